@@ -1,0 +1,69 @@
+using Roost.Platform.Core;
+
+namespace Roost.Platform.Audio;
+
+/// <summary>
+/// The one mixer and the device it plays on. Starts on the silent device; <see cref="Open"/> tries the
+/// sound card and keeps the silent device when there is none, so every audio call works either way.
+/// With the sound card open the mix is fed once per frame from the engine's draw step.
+/// </summary>
+public static class AudioSystem
+{
+    public const int SampleRate = 44100;
+
+    static readonly SilentSoundDevice Silent = new();
+
+    public static AudioMixer Mixer { get; } = new(SampleRate);
+    public static SoundDevice Device { get; private set; } = Silent;
+    public static bool IsAudible => Device.IsAudible;
+
+    static AudioSystem()
+    {
+        Engine.Resetting += OnEngineReset;
+    }
+
+    /// <summary>
+    /// Opens the sound card when <paramref name="hardware"/> is set and one is present; otherwise stays
+    /// silent. Sources made before keep playing on the new device. Returns the device in use.
+    /// </summary>
+    public static SoundDevice Open(bool hardware)
+    {
+        if (Device.IsAudible) return Device;
+        Silent.Sync(Mixer);
+        if (hardware)
+        {
+            var card = RaylibSoundDevice.TryOpen(SampleRate);
+            if (card != null)
+            {
+                Device = card;
+                Engine.DrawStep += Pump;
+                Debug.Log("audio: playing on the sound card (" + SampleRate + " Hz)");
+                return Device;
+            }
+            Debug.Log("audio: no sound device, playing silently");
+        }
+        return Device;
+    }
+
+    /// <summary>Closes the sound card (at quit); playback carries on silently.</summary>
+    public static void Close()
+    {
+        if (ReferenceEquals(Device, Silent)) return;
+        Engine.DrawStep -= Pump;
+        Device.Dispose();
+        Device = Silent;
+        Silent.ResetClock();
+    }
+
+    /// <summary>Brings playback up to the present; sources call this before they read or change it.</summary>
+    public static void Sync() => Device.Sync(Mixer);
+
+    /// <summary>Feeds the device; runs once per frame.</summary>
+    public static void Pump() => Device.Pump(Mixer);
+
+    static void OnEngineReset()
+    {
+        Mixer.Clear();
+        Silent.ResetClock();
+    }
+}
