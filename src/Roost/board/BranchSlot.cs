@@ -1,0 +1,27 @@
+using System.Text.Json.Serialization;
+
+namespace Roost.Board;
+
+/// <summary>One position of a branch row. Consecutive active positions form one branch segment; an inactive one is a gap.</summary>
+public class BranchSlot
+{
+    public bool active;
+    /// <summary>What the level data puts here (type NONE when empty).</summary>
+    public BranchObject obj;
+    /// <summary>Object id of the piece standing here now, -1 for none; reset on every board build.</summary>
+    [JsonIgnore] public int objId = -1;
+    /// <summary>Not used by the game.</summary>
+    [JsonIgnore] public Objects? objScript;
+
+    public BranchSlot(bool active, BranchObject obj)
+    {
+        this.active = active;
+        this.obj = obj;
+    }
+
+    public BranchSlot(bool active, Objects script)
+    {
+        this.active = active;
+        obj = new BranchObject(TYPE.NONE);
+    }
+}

@@ -1,0 +1,3 @@
+namespace Roost.Board;
+
+public partial class Objects : Roost.Platform.Core.Behaviour { }
