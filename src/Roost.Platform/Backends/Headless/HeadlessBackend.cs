@@ -1,0 +1,64 @@
+using System.Numerics;
+using Roost.Platform.Core;
+using Roost.Platform.Input;
+using Roost.Platform.Rendering;
+
+namespace Roost.Platform.Backends.Headless;
+
+/// <summary>
+/// No window: a manual clock of fixed steps and scripted pointer and keys. Used by tests and --headless.
+/// Pointer positions are view pixels of a 540 × 960 view (origin bottom-left).
+/// </summary>
+public sealed class HeadlessBackend : IBackend
+{
+    readonly Queue<Action<InputState>> _script = new();
+    Vector2 _pointer;
+    bool _held;
+
+    public float FixedDelta { get; set; } = 1f / 60f;
+
+    public string Name => "headless";
+    public bool ShouldClose { get; set; }
+    public IGraphics Graphics => NullGraphics.Instance;
+
+    public HeadlessBackend(int width = 540, int height = 960)
+    {
+        Screen.SetViewport(width, height);
+    }
+
+    public float BeginFrame(InputState input)
+    {
+        input.BeginFrame();
+        if (_script.Count > 0) _script.Dequeue()(input);
+        input.SetPointer(_pointer, _held);
+        return FixedDelta;
+    }
+
+    public void Render(string? screenshotPath)
+    {
+        RenderPipeline.Draw(Graphics);
+        if (screenshotPath != null) Debug.LogWarning("headless run: no screenshot written to " + screenshotPath);
+    }
+
+    /// <summary>Queues the pointer going down at a view point in the next scripted frame.</summary>
+    public void PointerDown(Vector2 viewPoint) => _script.Enqueue(_ => { _pointer = viewPoint; _held = true; });
+
+    public void PointerUp() => _script.Enqueue(_ => _held = false);
+
+    /// <summary>Down in one frame, up in the next.</summary>
+    public void Tap(Vector2 viewPoint) { PointerDown(viewPoint); PointerUp(); }
+
+    /// <summary>Moves the pointer (held or not) in the next scripted frame.</summary>
+    public void PointerMove(Vector2 viewPoint) => _script.Enqueue(_ => _pointer = viewPoint);
+
+    public void PressKey(Key key) => _script.Enqueue(s => s.PressKey(key));
+
+    public void TypeText(string text) => _script.Enqueue(s => { foreach (var c in text) s.Type(c); });
+
+    /// <summary>A frame with no new input.</summary>
+    public void Idle() => _script.Enqueue(_ => { });
+
+    public int PendingInput => _script.Count;
+
+    public void Dispose() { }
+}

@@ -1,0 +1,53 @@
+namespace Roost.Platform.Core;
+
+/// <summary>The debug log: plain text lines to stderr and, once a data folder is known, to roost.log.</summary>
+public static class Debug
+{
+    static readonly object Gate = new();
+    static StreamWriter? _file;
+
+    /// <summary>Lines written since start-up, newest last; tests and the in-game console read it.</summary>
+    public static readonly List<string> History = new();
+    const int HistoryCap = 500;
+
+    public static bool EchoToStderr = true;
+
+    public static void OpenFile(string path)
+    {
+        lock (Gate)
+        {
+            try
+            {
+                _file?.Dispose();
+                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+                _file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+            }
+            catch (Exception e)
+            {
+                _file = null;
+                Console.Error.WriteLine("[error] cannot open log file " + path + ": " + e.Message);
+            }
+        }
+    }
+
+    public static void CloseFile()
+    {
+        lock (Gate) { _file?.Dispose(); _file = null; }
+    }
+
+    public static void Log(string message) => Write("info", message);
+    public static void LogWarning(string message) => Write("warn", message);
+    public static void LogError(string message) => Write("error", message);
+
+    static void Write(string level, string message)
+    {
+        string line = "[" + level + "] " + message;
+        lock (Gate)
+        {
+            if (History.Count >= HistoryCap) History.RemoveAt(0);
+            History.Add(line);
+            if (EchoToStderr) Console.Error.WriteLine(line);
+            _file?.WriteLine(DateTime.Now.ToString("HH:mm:ss.fff") + " " + line);
+        }
+    }
+}

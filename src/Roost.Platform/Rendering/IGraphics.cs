@@ -1,0 +1,37 @@
+using System.Numerics;
+using Roost.Platform.Core;
+
+namespace Roost.Platform.Rendering;
+
+/// <summary>
+/// What a backend draws. Every call takes the element's local-to-world matrix; world units are mapped to
+/// the view by the main camera. Canvas elements work in canvas units (their world matrix carries the 0.01
+/// scale of the canvas), y up.
+/// </summary>
+public interface IGraphics
+{
+    /// <summary>Depth-tested 3D pass (world objects) or flat pass (canvas layers).</summary>
+    void SetDepthTest(bool on);
+
+    void DrawMesh(Mesh mesh, in Matrix4x4 world, Material material, Color tint);
+
+    /// <summary>A filled rectangle in local units, with rounded corners of the given radius.</summary>
+    void FillRect(in Matrix4x4 world, Rect rect, Color color, float cornerRadius = 0f);
+
+    /// <summary>Text with its baseline box's top-left at position (local units, y up), in the shipped font.</summary>
+    void DrawText(in Matrix4x4 world, ReadOnlySpan<char> text, Vector2 position, float size, Color color);
+
+    /// <summary>Width and height of the text at a size, in the same units.</summary>
+    Vector2 MeasureText(ReadOnlySpan<char> text, float size);
+}
+
+/// <summary>A graphics sink that draws nothing (headless runs); text is measured by an average glyph width.</summary>
+public sealed class NullGraphics : IGraphics
+{
+    public static readonly NullGraphics Instance = new();
+    public void SetDepthTest(bool on) { }
+    public void DrawMesh(Mesh mesh, in Matrix4x4 world, Material material, Color tint) { }
+    public void FillRect(in Matrix4x4 world, Rect rect, Color color, float cornerRadius = 0f) { }
+    public void DrawText(in Matrix4x4 world, ReadOnlySpan<char> text, Vector2 position, float size, Color color) { }
+    public Vector2 MeasureText(ReadOnlySpan<char> text, float size) => new(text.Length * size * 0.55f, size);
+}

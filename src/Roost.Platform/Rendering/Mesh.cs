@@ -1,0 +1,39 @@
+using System.Numerics;
+
+namespace Roost.Platform.Rendering;
+
+/// <summary>
+/// Triangle geometry kept on the CPU; a backend uploads it once on first draw. Share one mesh per shape:
+/// on the software rasteriser geometry is what costs.
+/// </summary>
+public sealed class Mesh
+{
+    public readonly string name;
+    public readonly Vector3[] vertices;
+    public readonly Vector3[] normals;
+    public readonly Vector2[]? uvs;
+    public readonly Core.Color[]? colors;
+    public readonly ushort[] indices;
+
+    /// <summary>Backend-owned upload handle.</summary>
+    public object? gpuHandle;
+
+    public Mesh(string name, Vector3[] vertices, Vector3[] normals, ushort[] indices, Vector2[]? uvs = null, Core.Color[]? colors = null)
+    {
+        if (vertices.Length != normals.Length) throw new ArgumentException("one normal per vertex");
+        if (indices.Length % 3 != 0) throw new ArgumentException("indices must form triangles");
+        if (vertices.Length > ushort.MaxValue) throw new ArgumentException("too many vertices for 16-bit indices");
+        foreach (var i in indices)
+            if (i >= vertices.Length) throw new ArgumentException("index out of range in mesh " + name);
+        if (uvs != null && uvs.Length != vertices.Length) throw new ArgumentException("one uv per vertex");
+        if (colors != null && colors.Length != vertices.Length) throw new ArgumentException("one colour per vertex");
+        this.name = name;
+        this.vertices = vertices;
+        this.normals = normals;
+        this.indices = indices;
+        this.uvs = uvs;
+        this.colors = colors;
+    }
+
+    public int TriangleCount => indices.Length / 3;
+}
