@@ -1,0 +1,59 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+using RMesh = Raylib_cs.Mesh;
+using Color = Roost.Platform.Core.Color;
+using Rect = Roost.Platform.Core.Rect;
+
+namespace Roost.Platform.Backends.Raylib;
+
+/// <summary>Meshes with the lit shader.</summary>
+internal sealed unsafe partial class RaylibGraphics
+{
+    public void DrawMesh(Rendering.Mesh mesh, in Matrix4x4 world, Rendering.Material material, Color tint)
+    {
+        if (mesh.gpuHandle is not int slot) slot = Upload(mesh);
+        Cull(true);
+        Rlgl.DrawRenderBatchActive();
+        var c = material.color * tint;
+        _material.Maps[0].Color = ToRl(c);
+        var e = material.emission;
+        var em = new Vector4(e.r * e.a, e.g * e.a, e.b * e.a, 1f);
+        Raylib_cs.Raylib.SetShaderValue(_shader, _locEmission, em, ShaderUniformDataType.Vec4);
+        Raylib_cs.Raylib.SetShaderValue(_shader, _locRim, material.rim, ShaderUniformDataType.Float);
+        Raylib_cs.Raylib.SetShaderValue(_shader, _locLit, material.lit ? 1f : 0f, ShaderUniformDataType.Float);
+        if (c.a < 0.999f) Rlgl.DisableDepthMask();
+        Raylib_cs.Raylib.DrawMesh(_uploaded[slot], _material, Matrix4x4.Transpose(world));
+        if (c.a < 0.999f) Rlgl.EnableDepthMask();
+    }
+
+    int Upload(Rendering.Mesh m)
+    {
+        var rm = new RMesh(m.vertices.Length, m.indices.Length / 3);
+        rm.AllocVertices();
+        rm.AllocNormals();
+        rm.AllocIndices();
+        var v = rm.VerticesAs<Vector3>();
+        var n = rm.NormalsAs<Vector3>();
+        var idx = rm.IndicesAs<ushort>();
+        m.vertices.CopyTo(v);
+        m.normals.CopyTo(n);
+        m.indices.CopyTo(idx);
+        if (m.colors != null)
+        {
+            rm.AllocColors();
+            var cols = rm.ColorsAs<RColor>();
+            for (int i = 0; i < m.colors.Length; i++) cols[i] = ToRl(m.colors[i]);
+        }
+        if (m.uvs != null)
+        {
+            rm.AllocTexCoords();
+            m.uvs.CopyTo(rm.TexCoordsAs<Vector2>());
+        }
+        Raylib_cs.Raylib.UploadMesh(ref rm, false);
+        _uploaded.Add(rm);
+        m.gpuHandle = _uploaded.Count - 1;
+        return _uploaded.Count - 1;
+    }
+}
