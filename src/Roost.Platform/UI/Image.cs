@@ -9,6 +9,9 @@ public class Image : Graphic
 {
     public float cornerRadius;
 
+    /// <summary>How much of the image is drawn, 0..1 (progress bars, radial timers).</summary>
+    public float fillAmount = 1f;
+
     public override void Draw(IGraphics g, in Matrix4x4 world, float alpha)
     {
         var c = color;
