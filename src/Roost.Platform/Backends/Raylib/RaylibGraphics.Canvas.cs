@@ -16,7 +16,7 @@ internal sealed unsafe partial class RaylibGraphics
         if (rect.width <= 0 || rect.height <= 0) return;
         Cull(false);
         Rlgl.PushMatrix();
-        Rlgl.MultMatrixf(world);
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(world));
         var r = new Rectangle(rect.x, rect.y, rect.width, rect.height);
         if (cornerRadius > 0.5f)
         {
@@ -34,7 +34,7 @@ internal sealed unsafe partial class RaylibGraphics
         Cull(false);
         int len = Utf8(text);
         Rlgl.PushMatrix();
-        Rlgl.MultMatrixf(world);
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(world));
         Rlgl.Translatef(position.X, position.Y, 0);
         Rlgl.Scalef(1, -1, 1); // glyphs are laid out y-down
         fixed (byte* p = _utf8)

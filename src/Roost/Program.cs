@@ -1,0 +1,72 @@
+using Roost.Platform.Backends;
+using Roost.Platform.Backends.Headless;
+using Roost.Platform.Backends.Raylib;
+using Roost.Platform.Core;
+using Roost.Platform.Storage;
+using Roost.Shell;
+
+namespace Roost;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var options = DesktopOptions.Parse(args, out var error);
+        if (options == null)
+        {
+            Console.Error.WriteLine("roost: " + error);
+            Console.Error.WriteLine(DesktopOptions.Usage);
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(DesktopOptions.Usage);
+            return 0;
+        }
+        return Run(options);
+    }
+
+    static int Run(DesktopOptions options)
+    {
+        string dataDir = Path.GetFullPath(options.DataDir ?? Application.DefaultDataFolder());
+        try { Directory.CreateDirectory(dataDir); }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine("roost: cannot use the data folder " + dataDir + ": " + e.Message);
+            return 1;
+        }
+        Application.persistentDataPath = dataDir;
+        Debug.OpenFile(Path.Combine(dataDir, "roost.log"));
+        Debug.Log("Roost starting; data folder " + dataDir);
+        Assets.Root = Path.Combine(AppContext.BaseDirectory, "content");
+        PlayerPrefs.Open(dataDir);
+        if (options.Seed is int seed) GameRandom.InitState(seed);
+
+        IBackend backend;
+        try
+        {
+            backend = options.Headless
+                ? new HeadlessBackend()
+                : new RaylibBackend(540, 960, "Roost", Path.Combine(Assets.Root, "fonts", "Quicksand-Bold.ttf"));
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine("roost: cannot open the game window (" + e.Message + "); try --headless");
+            Debug.CloseFile();
+            return 1;
+        }
+        if (options.Headless && options.Screenshot != null)
+            Debug.LogWarning("--screenshot needs a window; no file is written in a headless run");
+
+        using (backend)
+        {
+            GameScenes.Register();
+            SceneManager.LoadScene(GameScenes.FirstScene(options));
+            var host = new GameHost(backend);
+            host.Run(options.Frames, options.Screenshot);
+            Debug.Log("Roost stopped after " + host.FramesRun + " frames");
+        }
+        Debug.CloseFile();
+        return 0;
+    }
+}

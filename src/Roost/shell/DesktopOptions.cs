@@ -1,0 +1,85 @@
+using System.Globalization;
+
+namespace Roost.Shell;
+
+/// <summary>The desktop build's command line. Anything unknown or malformed is refused with the usage text.</summary>
+public sealed class DesktopOptions
+{
+    public string? DataDir;
+    public bool DebugStart;
+    public bool Headless;
+    public int Frames;
+    public string? Screenshot;
+    public int? Seed;
+    public bool Gallery;
+    public bool Help;
+
+    public const string Usage =
+        "usage: roost [--data-dir DIR] [--debug-start] [--gallery] [--headless] [--frames N] [--screenshot FILE] [--seed N] [--help]\n" +
+        "  --data-dir DIR     keep saves, analytics logs and roost.log in DIR (default: the per-user data folder + Roost)\n" +
+        "  --debug-start      open the debug start scene first\n" +
+        "  --gallery          open the art and widget gallery\n" +
+        "  --headless         no window: fixed 1/60 s steps, as fast as it runs\n" +
+        "  --frames N         stop after N frames\n" +
+        "  --screenshot FILE  write the last frame as PNG (needs a window)\n" +
+        "  --seed N           seed the game's random numbers\n" +
+        "  --help             show this text";
+
+    /// <summary>Parses the arguments; on a bad one returns null and a message naming it.</summary>
+    public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var o = new DesktopOptions();
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            switch (a)
+            {
+                case "--help" or "-h": o.Help = true; break;
+                case "--debug-start": o.DebugStart = true; break;
+                case "--headless": o.Headless = true; break;
+                case "--gallery": o.Gallery = true; break;
+                case "--data-dir":
+                    if (!TakeValue(args, ref i, a, out o.DataDir, out error)) return null;
+                    break;
+                case "--screenshot":
+                    if (!TakeValue(args, ref i, a, out o.Screenshot, out error)) return null;
+                    break;
+                case "--frames":
+                    if (!TakeValue(args, ref i, a, out var f, out error)) return null;
+                    if (!int.TryParse(f, NumberStyles.None, CultureInfo.InvariantCulture, out o.Frames) || o.Frames <= 0)
+                    {
+                        error = "--frames needs a whole number above 0, got '" + f + "'";
+                        return null;
+                    }
+                    break;
+                case "--seed":
+                    if (!TakeValue(args, ref i, a, out var s, out error)) return null;
+                    if (!int.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
+                    {
+                        error = "--seed needs a whole number, got '" + s + "'";
+                        return null;
+                    }
+                    o.Seed = seed;
+                    break;
+                default:
+                    error = "unknown option '" + a + "'";
+                    return null;
+            }
+        }
+        return o;
+    }
+
+    static bool TakeValue(IReadOnlyList<string> args, ref int i, string name, out string? value, out string? error)
+    {
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal) || args[i + 1].Length == 0)
+        {
+            value = null;
+            error = name + " needs a value";
+            return false;
+        }
+        value = args[++i];
+        error = null;
+        return true;
+    }
+}
