@@ -43,12 +43,18 @@ public static class LevelDataLoader
     /// The phases of a level, phase 1 first: phases 1, 2, ... while below <see cref="CONSTANTS.MAX_PHASE_PER_LEVEL"/>,
     /// stopping at the first one that is missing or malformed. Empty when the level has no phase 1.
     /// </summary>
-    public static List<LevelDataSO> LoadLevel(int level)
+    public static List<LevelDataSO> LoadLevel(int level) => LoadLevel(level, LoadAsset, LogError);
+
+    /// <summary>
+    /// The same rule over any text source (asset path → text, null when missing); the level tools read
+    /// a folder of their own with it. Malformed phases are reported to <paramref name="onError"/>.
+    /// </summary>
+    public static List<LevelDataSO> LoadLevel(int level, Func<string, string?> loadText, Action<string> onError)
     {
         var phases = new List<LevelDataSO>();
         for (int phase = 1; phase < CONSTANTS.MAX_PHASE_PER_LEVEL; phase++)
         {
-            LevelDataSO? data = LoadPhase(level, phase);
+            LevelDataSO? data = LoadPhase(level, phase, loadText, onError);
             if (data == null) break;
             phases.Add(data);
         }
@@ -56,15 +62,20 @@ public static class LevelDataLoader
     }
 
     /// <summary>One phase, or null when missing or malformed (malformed is logged).</summary>
-    public static LevelDataSO? LoadPhase(int level, int phase)
+    public static LevelDataSO? LoadPhase(int level, int phase) => LoadPhase(level, phase, LoadAsset, LogError);
+
+    public static LevelDataSO? LoadPhase(int level, int phase, Func<string, string?> loadText, Action<string> onError)
     {
         string path = AssetPath(level, phase);
-        string? text = Assets.LoadText(path);
+        string? text = loadText(path);
         if (text == null) return null;
         LevelDataSO? data = Parse(text, out string? error);
-        if (data == null) Debug.LogError("Level asset " + path + ": " + error);
+        if (data == null) onError("Level asset " + path + ": " + error);
         return data;
     }
+
+    static string? LoadAsset(string path) => Assets.LoadText(path);
+    static void LogError(string message) => Debug.LogError(message);
 
     /// <summary>Parses one phase; on failure returns null with the reason.</summary>
     public static LevelDataSO? Parse(string json, out string? error)
