@@ -1,0 +1,160 @@
+using System.Globalization;
+using System.Reflection;
+using Roost.Board;
+using Roost.LevelLab.Check;
+using Roost.LevelLab.Gen;
+using Roost.LevelLab.Sim;
+using Roost.LevelLab.Solve;
+
+namespace Roost.LevelLab;
+
+public static class Program
+{
+    const string Usage =
+        "usage: Roost.LevelLab check DIR\n" +
+        "       Roost.LevelLab solve FILE [--rack N]\n" +
+        "       Roost.LevelLab gen [--spec FILE] [key=value ...] [--tries N] [--out FILE]\n" +
+        "       Roost.LevelLab campaign FILE OUTDIR [--level N] [--tries N]\n" +
+        "gen keys: rows birds colors eggs houses=3,2 cages gaps maxSegment oneWay mix rack time hard difficulty tolerance seed";
+
+    public static int Main(string[] args)
+    {
+        if (args.Length == 0) return Fail(Usage);
+        try
+        {
+            return args[0] switch
+            {
+                "check" when args.Length == 2 => CheckCommand(args[1]),
+                "solve" => SolveCommand(args[1..]),
+                "gen" => GenCommand(args[1..]),
+                "campaign" => CampaignCommand(args[1..]),
+                "--help" or "-h" or "help" => Ok(Usage),
+                _ => Fail(Usage),
+            };
+        }
+        catch (ArgumentException e) { return Fail(e.Message + "\n" + Usage); }
+        catch (IOException e) { Console.Error.WriteLine(e.Message); return 1; }
+        catch (UnauthorizedAccessException e) { Console.Error.WriteLine(e.Message); return 1; }
+        catch (System.Text.Json.JsonException e) { Console.Error.WriteLine(e.Message); return 1; }
+    }
+
+    static int Ok(string text) { Console.WriteLine(text); return 0; }
+    static int Fail(string text) { Console.Error.WriteLine(text); return 2; }
+
+    static int CheckCommand(string dir)
+    {
+        FolderCheck check = FolderCheck.Run(dir);
+        Console.WriteLine(check.Table());
+        if (check.Ok)
+        {
+            Console.WriteLine("every phase solvable");
+            return 0;
+        }
+        Console.Error.WriteLine(check.problems.Count + " problem(s):");
+        foreach (string p in check.problems) Console.Error.WriteLine("  " + p);
+        return 1;
+    }
+
+    static int SolveCommand(string[] args)
+    {
+        if (args.Length == 0) throw new ArgumentException("solve needs a file");
+        int rack = BoardSim.DEFAULT_RACK;
+        for (int i = 1; i < args.Length; i++)
+        {
+            if (args[i] == "--rack" && i + 1 < args.Length) rack = ParseInt(args[++i], "--rack", 3, 8);
+            else throw new ArgumentException("unknown option " + args[i]);
+        }
+        LevelDataSO? data = LevelDataLoader.Parse(File.ReadAllText(args[0]), out string? error);
+        if (data == null) { Console.Error.WriteLine(args[0] + ": " + error); return 1; }
+        foreach (string p in Lint.Problems(data)) Console.Error.WriteLine(args[0] + ": " + p);
+
+        var solver = new Solver();
+        SolveResult r = solver.Solve(BoardSim.Build(data, rack));
+        Console.WriteLine(args[0] + ": " + r.verdict.ToString().ToLowerInvariant() + " with a rack of " + rack + " (" + r.nodes + " boards searched)");
+        if (r.fault != null) Console.WriteLine("fault: " + r.fault);
+        if (r.verdict != Verdict.Solvable) return 1;
+        Console.WriteLine("moves: " + string.Join(" ", r.moves.Select(m => m.objectId + "@" + m.row + "." + m.position + ":" + m.color)));
+        Console.WriteLine("peak rack on this line: " + r.peakRack);
+        PhaseAnalysis a = PhaseAnalysis.Run(data);
+        Console.WriteLine("minimum rack: " + a.minRack + (a.minRackExact ? "" : " (upper bound)"));
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            "birds {0}, colours {1}, sleeping at start {2}, features {3}, clock {4:0} s ({5:0.0} s a tap)",
+            a.birds, a.colors, a.sleeping, a.Features, a.allowance, a.secondsPerTap));
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            "lost by blind tapping {0:P0}, by a casual player {1:P0}; difficulty {2}", a.failRandom, a.failCasual, a.difficulty));
+        return 0;
+    }
+
+    static int GenCommand(string[] args)
+    {
+        var spec = new PhaseSpec();
+        int tries = 60;
+        string? output = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            if (a == "--spec" && i + 1 < args.Length)
+                spec = System.Text.Json.JsonSerializer.Deserialize<PhaseSpec>(File.ReadAllText(args[++i])) ?? new PhaseSpec();
+            else if (a == "--tries" && i + 1 < args.Length) tries = ParseInt(args[++i], "--tries", 1, 100000);
+            else if (a == "--out" && i + 1 < args.Length) output = args[++i];
+            else if (a.Contains('=')) SetKey(spec, a);
+            else throw new ArgumentException("unknown option " + a);
+        }
+        string? invalid = spec.Invalid();
+        if (invalid != null) throw new ArgumentException(invalid);
+
+        Generator.Candidate? best = Generator.Best(spec, tries, c => Console.Error.WriteLine(
+            "seed " + c.seed + ": difficulty " + c.analysis.difficulty + ", rack " + c.analysis.minRack + ", sleeping " + c.analysis.sleeping));
+        if (best == null) { Console.Error.WriteLine("no solvable candidate in " + tries + " seeds"); return 1; }
+        string json = LevelDataLoader.ToJson(best.data);
+        if (output != null) File.WriteAllText(output, json);
+        else Console.Write(json);
+        Console.Error.WriteLine("chose seed " + best.seed + ", difficulty " + best.analysis.difficulty);
+        return 0;
+    }
+
+    static int CampaignCommand(string[] args)
+    {
+        if (args.Length < 2) throw new ArgumentException("campaign needs a plan file and an output folder");
+        int tries = 80, only = 0;
+        for (int i = 2; i < args.Length; i++)
+        {
+            if (args[i] == "--tries" && i + 1 < args.Length) tries = ParseInt(args[++i], "--tries", 1, 100000);
+            else if (args[i] == "--level" && i + 1 < args.Length) only = ParseInt(args[++i], "--level", 1, 1000);
+            else throw new ArgumentException("unknown option " + args[i]);
+        }
+        int failures = Campaign.Load(args[0]).Generate(args[1], tries, Console.Out, only);
+        return failures == 0 ? 0 : 1;
+    }
+
+    static void SetKey(PhaseSpec spec, string pair)
+    {
+        int eq = pair.IndexOf('=');
+        string key = pair[..eq], value = pair[(eq + 1)..];
+        PropertyInfo? prop = typeof(PhaseSpec).GetProperty(key);
+        if (prop == null) throw new ArgumentException("unknown key " + key);
+        object parsed;
+        if (prop.PropertyType == typeof(int)) parsed = ParseInt(value, key, int.MinValue, int.MaxValue);
+        else if (prop.PropertyType == typeof(double)) parsed = ParseDouble(value, key);
+        else if (prop.PropertyType == typeof(float)) parsed = (float)ParseDouble(value, key);
+        else if (prop.PropertyType == typeof(bool)) parsed = value is "true" or "1" ? true : value is "false" or "0" ? false : throw new ArgumentException(key + " takes true or false");
+        else if (prop.PropertyType == typeof(int[]))
+            parsed = value.Length == 0 ? Array.Empty<int>() : value.Split(',').Select(v => ParseInt(v, key, 0, 1000)).ToArray();
+        else throw new ArgumentException("cannot set " + key);
+        prop.SetValue(spec, parsed);
+    }
+
+    static int ParseInt(string s, string what, int min, int max)
+    {
+        if (!int.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v) || v < min || v > max)
+            throw new ArgumentException(what + " takes a whole number" + (min > int.MinValue ? " from " + min + " to " + max : ""));
+        return v;
+    }
+
+    static double ParseDouble(string s, string what)
+    {
+        if (!double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out double v) || double.IsNaN(v))
+            throw new ArgumentException(what + " takes a number");
+        return v;
+    }
+}

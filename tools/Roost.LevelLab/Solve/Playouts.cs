@@ -1,0 +1,51 @@
+using Roost.LevelLab.Sim;
+
+namespace Roost.LevelLab.Solve;
+
+/// <summary>Simulated players, to measure how forgiving a phase is.</summary>
+public static class Playouts
+{
+    public enum Policy
+    {
+        /// <summary>Taps any free bird.</summary>
+        Random,
+        /// <summary>Completes a pair in the rack when it can, joins a single most of the time, else taps any free bird.</summary>
+        Casual,
+    }
+
+    public static double FailRate(BoardSim start, Policy policy, int runs, Random rng)
+    {
+        int lost = 0;
+        for (int i = 0; i < runs; i++) if (!Play(start.Clone(), policy, rng)) lost++;
+        return runs == 0 ? 0 : (double)lost / runs;
+    }
+
+    /// <summary>Plays one phase to its end; true when cleared.</summary>
+    public static bool Play(BoardSim s, Policy policy, Random rng)
+    {
+        Span<int> free = stackalloc int[64];
+        Span<int> pick = stackalloc int[64];
+        while (!s.Won)
+        {
+            if (s.RackFull || s.faultText != null) return false;
+            int n = s.TappableInto(free);
+            if (n == 0) return false;
+            int choice = free[rng.Next(n)];
+            if (policy == Policy.Casual)
+            {
+                int k = Collect(s, free[..n], 2, pick);
+                if (k > 0) choice = pick[rng.Next(k)];
+                else if (rng.NextDouble() < 0.7 && (k = Collect(s, free[..n], 1, pick)) > 0) choice = pick[rng.Next(k)];
+            }
+            if (!s.Tap(choice)) return false;
+        }
+        return true;
+    }
+
+    static int Collect(BoardSim s, ReadOnlySpan<int> free, int inRack, Span<int> into)
+    {
+        int k = 0;
+        foreach (int id in free) if (s.RackColorCount(s[id].color) == inRack) into[k++] = id;
+        return k;
+    }
+}
