@@ -1,0 +1,34 @@
+using Roost.Shell;
+
+namespace Roost.Tests.Shell;
+
+public class DesktopOptionsTests
+{
+    [Fact]
+    public void Every_option_is_read()
+    {
+        var o = DesktopOptions.Parse(new[] { "--data-dir", "/tmp/x", "--headless", "--frames", "12", "--screenshot", "a.png", "--seed", "-3", "--debug-start", "--gallery" }, out var error);
+        Assert.Null(error);
+        Assert.NotNull(o);
+        Assert.Equal("/tmp/x", o!.DataDir);
+        Assert.True(o.Headless && o.DebugStart && o.Gallery);
+        Assert.Equal(12, o.Frames);
+        Assert.Equal("a.png", o.Screenshot);
+        Assert.Equal(-3, o.Seed);
+    }
+
+    [Theory]
+    [InlineData("--nope")]
+    [InlineData("--frames")]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "ten")]
+    [InlineData("--frames", "-5")]
+    [InlineData("--seed", "1.5")]
+    [InlineData("--data-dir", "--headless")]
+    [InlineData("--screenshot")]
+    public void Bad_options_are_refused_with_a_reason(params string[] args)
+    {
+        Assert.Null(DesktopOptions.Parse(args, out var error));
+        Assert.False(string.IsNullOrEmpty(error));
+    }
+}
