@@ -21,5 +21,5 @@ public abstract class CoreTestBase : IDisposable
         }
     }
 
-    public void Dispose() => Engine.Reset();
+    public virtual void Dispose() => Engine.Reset();
 }

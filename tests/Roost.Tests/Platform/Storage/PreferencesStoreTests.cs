@@ -56,7 +56,7 @@ public class PreferencesStoreTests : CoreTestBase
         Assert.Equal(1, new PreferencesStore(FilePath).GetInt("x"));
     }
 
-    public new void Dispose()
+    public override void Dispose()
     {
         base.Dispose();
         try { Directory.Delete(_dir, true); } catch (IOException) { }
