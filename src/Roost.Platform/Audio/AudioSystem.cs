@@ -5,7 +5,8 @@ namespace Roost.Platform.Audio;
 /// <summary>
 /// The one mixer and the device it plays on. Starts on the silent device; <see cref="Open"/> tries the
 /// sound card and keeps the silent device when there is none, so every audio call works either way.
-/// With the sound card open the mix is fed once per frame from the engine's draw step.
+/// The main loop calls <see cref="Pump"/> once per frame (it feeds the sound card; the silent device
+/// keeps time by itself) and <see cref="Close"/> at quit.
 /// </summary>
 public static class AudioSystem
 {
@@ -36,7 +37,6 @@ public static class AudioSystem
             if (card != null)
             {
                 Device = card;
-                Engine.DrawStep += Pump;
                 Debug.Log("audio: playing on the sound card (" + SampleRate + " Hz)");
                 return Device;
             }
@@ -49,10 +49,9 @@ public static class AudioSystem
     public static void Close()
     {
         if (ReferenceEquals(Device, Silent)) return;
-        Engine.DrawStep -= Pump;
+        Silent.ResetClock();
         Device.Dispose();
         Device = Silent;
-        Silent.ResetClock();
     }
 
     /// <summary>Brings playback up to the present; sources call this before they read or change it.</summary>

@@ -16,7 +16,15 @@ public sealed class ClipBuilder
     public int SampleRate { get; }
     public bool Loop { get; }
     public float Seconds => (float)_buffer.Length / SampleRate;
-    public Span<float> Samples => _buffer;
+    /// <summary>The mix so far (gathered notes are rendered first).</summary>
+    public Span<float> Samples
+    {
+        get
+        {
+            Flush();
+            return _buffer;
+        }
+    }
 
     public ClipBuilder(float seconds, int sampleRate = DefaultSampleRate, bool loop = false)
         : this(SamplesFor(seconds, sampleRate), sampleRate, loop) { }
@@ -38,21 +46,81 @@ public sealed class ClipBuilder
     }
 
     /// <summary>Adds one note: <paramref name="start"/> and <paramref name="length"/> in seconds (the release rings on after the length).</summary>
+    /// <remarks>
+    /// Notes are gathered and rendered together before the next effect or the build: each distinct
+    /// note (same tone, pitch and length) once, on all cores, then added in the order given, so the
+    /// result is the same on every run. Music repeats its notes, which keeps start-up short.
+    /// </remarks>
     public ClipBuilder Note(Tone tone, double hz, float start, float length, float velocity = 1f)
     {
-        long at = (long)Math.Round(start * SampleRate);
-        ToneRenderer.Render(tone, hz, at, length, velocity, _buffer, SampleRate, Loop);
+        ArgumentNullException.ThrowIfNull(tone);
+        if (!(hz > 0) || !(length >= 0) || !float.IsFinite(start) || !float.IsFinite(velocity))
+            throw new ArgumentOutOfRangeException(nameof(hz), "note needs hz > 0, length >= 0, a finite start and velocity");
+        _pending.Add(new PendingNote(new NoteKey(tone, hz, length), (long)Math.Round(start * SampleRate), velocity));
         return this;
+    }
+
+    readonly record struct NoteKey(Tone Tone, double Hz, float Length);
+    readonly record struct PendingNote(NoteKey Key, long At, float Velocity);
+
+    readonly List<PendingNote> _pending = new();
+
+    void Flush()
+    {
+        if (_pending.Count == 0) return;
+        var index = new Dictionary<NoteKey, int>();
+        var keys = new List<NoteKey>();
+        foreach (var n in _pending)
+            if (index.TryAdd(n.Key, keys.Count)) keys.Add(n.Key);
+        var rendered = new float[keys.Count][];
+        int rate = SampleRate;
+        Parallel.For(0, keys.Count, i =>
+        {
+            var k = keys[i];
+            var note = new float[(int)Math.Ceiling(k.Tone.Envelope.End(k.Length) * rate) + 1];
+            ToneRenderer.Render(k.Tone, k.Hz, 0, k.Length, 1f, note, rate, wrap: false);
+            rendered[i] = note;
+        });
+        foreach (var n in _pending) AddInto(rendered[index[n.Key]], n.At, n.Velocity);
+        _pending.Clear();
+    }
+
+    void AddInto(float[] note, long at, float velocity)
+    {
+        int n = _buffer.Length;
+        if (Loop)
+        {
+            long first = at % n;
+            if (first < 0) first += n;
+            int p = (int)first;
+            for (int i = 0; i < note.Length; i++)
+            {
+                _buffer[p] += note[i] * velocity;
+                if (++p == n) p = 0;
+            }
+        }
+        else
+        {
+            int from = (int)Math.Clamp(-at, 0, note.Length);
+            for (int i = from; i < note.Length; i++)
+            {
+                long p = at + i;
+                if (p >= n) break;
+                _buffer[p] += note[i] * velocity;
+            }
+        }
     }
 
     public ClipBuilder Reverb(float wet, float room = 0.5f, float damping = 0.5f)
     {
+        Flush();
         Synth.Reverb.Apply(_buffer, SampleRate, wet, room, damping, Loop);
         return this;
     }
 
     public ClipBuilder Echo(float delaySeconds, float feedback, float wet)
     {
+        Flush();
         Synth.Echo.Apply(_buffer, SampleRate, delaySeconds, feedback, wet, Loop);
         return this;
     }
@@ -60,9 +128,10 @@ public sealed class ClipBuilder
     /// <summary>Gentle low-pass over the whole mix (6 dB per octave) to take the edge off.</summary>
     public ClipBuilder Soften(float cutoffHz)
     {
+        Flush();
         var f = new OnePole(cutoffHz, SampleRate);
         if (Loop)
-            for (int i = 0; i < _buffer.Length; i++) f.Lowpass(_buffer[i]);
+            for (int i = Math.Max(0, _buffer.Length - SampleRate / 10); i < _buffer.Length; i++) f.Lowpass(_buffer[i]);
         for (int i = 0; i < _buffer.Length; i++) _buffer[i] = f.Lowpass(_buffer[i]);
         return this;
     }
@@ -77,6 +146,7 @@ public sealed class ClipBuilder
         ArgumentException.ThrowIfNullOrEmpty(name);
         if (!(peakCeilingDb <= 0) || !(rmsPeakDb < peakCeilingDb))
             throw new ArgumentOutOfRangeException(nameof(rmsPeakDb), "levels must satisfy rms < peak ceiling <= 0 dBFS");
+        Flush();
         for (int i = 0; i < _buffer.Length; i++)
             if (!float.IsFinite(_buffer[i])) throw new InvalidOperationException("clip \"" + name + "\" rendered a non-finite sample");
 

@@ -3,6 +3,7 @@ namespace Roost.Platform.Audio.Synth;
 /// <summary>A feedback delay with a darkening tail, applied in place; loops wrap the repeats round.</summary>
 public static class Echo
 {
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public static void Apply(Span<float> buffer, int sampleRate, float delaySeconds, float feedback, float wet, bool loop)
     {
         if (wet <= 0 || buffer.Length == 0) return;

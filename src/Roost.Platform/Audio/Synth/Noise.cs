@@ -16,6 +16,7 @@ public struct Noise
     }
 
     /// <summary>White noise in [-1, 1).</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public float NextWhite()
     {
         uint x = _state;
@@ -27,6 +28,7 @@ public struct Noise
     }
 
     /// <summary>Pink-ish noise, roughly in [-1, 1].</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public float NextPink()
     {
         float w = NextWhite();

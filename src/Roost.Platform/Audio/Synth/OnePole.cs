@@ -19,6 +19,7 @@ public struct OnePole
         _a = 1f - MathF.Exp(-2f * MathF.PI * fc / sampleRate);
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public float Lowpass(float x)
     {
         _z += _a * (x - _z);

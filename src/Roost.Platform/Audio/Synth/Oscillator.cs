@@ -19,27 +19,49 @@ public struct Oscillator
         PulseWidth = Math.Clamp(pulseWidth, 0.05f, 0.95f);
     }
 
-    /// <summary>The value at the current phase, then advances by one sample of the given frequency.</summary>
-    public float Next(double frequencyHz, int sampleRate, double phaseOffset = 0)
+    /// <summary>The value at the current phase (shifted by <paramref name="phaseOffset"/> cycles), then advances by one sample of the given frequency.</summary>
+    public float Next(double frequencyHz, int sampleRate, double phaseOffset = 0) =>
+        Step(Math.Clamp(frequencyHz / sampleRate, 0, 0.5), phaseOffset);
+
+    /// <summary>As <see cref="Next"/>, with the phase step (frequency / sample rate, 0 to 0.5) given.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    public float Step(double dt, double phaseOffset = 0)
     {
-        double dt = frequencyHz / sampleRate;
-        if (dt < 0) dt = 0;
-        if (dt > 0.5) dt = 0.5;
-        double p = Phase + phaseOffset;
-        p -= Math.Floor(p);
-        float v = Sample(Wave, p, dt, PulseWidth);
+        double p = Phase;
+        if (phaseOffset != 0)
+        {
+            p += phaseOffset;
+            if (p >= 1 || p < 0) p -= Math.Floor(p);
+        }
+        float v = Wave == Waveform.Sine ? Sin(p) : Sample(Wave, p, dt, PulseWidth);
         Phase += dt;
-        if (Phase >= 1) Phase -= Math.Floor(Phase);
+        if (Phase >= 1) Phase -= 1;
         return v;
     }
 
+    /// <summary>
+    /// sin(2π·cycles), by folding into a quarter wave and a 9th-order odd polynomial
+    /// (error below 4e-6, about -108 dB): several times cheaper than the library sine.
+    /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    public static float Sin(double cycles)
+    {
+        double x = cycles - Math.Floor(cycles + 0.5);
+        if (x > 0.25) x = 0.5 - x;
+        else if (x < -0.25) x = -0.5 - x;
+        double y = x * (2 * Math.PI);
+        double y2 = y * y;
+        return (float)(y * (1 + y2 * (-1.0 / 6 + y2 * (1.0 / 120 + y2 * (-1.0 / 5040 + y2 * (1.0 / 362880))))));
+    }
+
     /// <summary>Waveform value at phase p (cycles) for a per-sample phase step dt.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public static float Sample(Waveform wave, double p, double dt, float pulseWidth = 0.5f)
     {
         switch (wave)
         {
             case Waveform.Sine:
-                return (float)Math.Sin(2 * Math.PI * p);
+                return Sin(p);
             case Waveform.Triangle:
                 return (float)(p < 0.5 ? 4 * p - 1 : 3 - 4 * p);
             case Waveform.Saw:
@@ -59,6 +81,7 @@ public struct Oscillator
         }
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     static double PolyBlep(double t, double dt)
     {
         if (dt <= 0) return 0;

@@ -6,6 +6,8 @@ namespace Roost.Platform.Audio.Synth;
 /// </summary>
 public sealed class Reverb
 {
+    const int WarmUpSeconds = 4;
+
     static readonly int[] CombTunings = { 1116, 1188, 1277, 1356 };
     static readonly int[] AllpassTunings = { 556, 341 };
 
@@ -33,6 +35,7 @@ public sealed class Reverb
         _damp = 0.4f * Math.Clamp(damping, 0f, 1f);
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public float Process(float input)
     {
         float x = input * 0.03f;
@@ -65,12 +68,17 @@ public sealed class Reverb
     /// Mixes the room into <paramref name="buffer"/> with the given wet level. For a loop the room first
     /// hears the loop once, so the tail of its end rings into its start and the seam stays continuous.
     /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public static void Apply(Span<float> buffer, int sampleRate, float wet, float room, float damping, bool loop)
     {
         if (wet <= 0 || buffer.Length == 0) return;
         var r = new Reverb(sampleRate, room, damping);
         if (loop)
-            for (int i = 0; i < buffer.Length; i++) r.Process(buffer[i]);
+        {
+            // The room forgets within about a second; hearing the loop's last seconds is enough.
+            int warm = Math.Min(buffer.Length, WarmUpSeconds * sampleRate);
+            for (int i = buffer.Length - warm; i < buffer.Length; i++) r.Process(buffer[i]);
+        }
         for (int i = 0; i < buffer.Length; i++) buffer[i] += wet * r.Process(buffer[i]);
     }
 }

@@ -36,6 +36,7 @@ public struct SvfFilter
         _a3 = g * _a2;
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public float Process(float v0)
     {
         float v3 = v0 - _ic2;
