@@ -1,0 +1,101 @@
+using Roost.Platform.Core;
+using Roost.Platform.UI;
+using Roost.Shell;
+
+namespace Roost.Screens;
+
+/// <summary>
+/// Shows gold, lives and the countdown to the next life, and runs the life regeneration while visible:
+/// offline catch-up when activated, a countdown every frame while lives are below 5, and the time and
+/// instant saved when deactivated.
+/// </summary>
+public class UIResourceDisplay : Behaviour
+{
+    public Text? txtGold;
+    public Text? txtHealth;
+    public Text? txtTime;
+
+    float _countdown;
+    bool _counting;
+    int _shownGold = int.MinValue, _shownHealth = int.MinValue, _shownSeconds = int.MinValue;
+
+    /// <summary>The clock, replaceable in tests.</summary>
+    public static Func<DateTime> UtcNow = () => DateTime.UtcNow;
+
+    public float Countdown => _countdown;
+    public bool IsCounting => _counting;
+
+    protected override void OnEnable()
+    {
+        var user = DataManager.Ins.GameData.user;
+        _countdown = LifeRegeneration.CatchUp(user, UtcNow());
+        Refresh();
+    }
+
+    protected override void Update()
+    {
+        if (!_counting) return;
+        var user = DataManager.Ins.GameData.user;
+        _countdown -= Time.deltaTime;
+        TimerStep(user);
+    }
+
+    void TimerStep(GameData.UserData user)
+    {
+        ShowTime();
+        if (_countdown <= 0f)
+        {
+            _countdown = LifeRegeneration.TimerStep(user, _countdown);
+            Refresh();
+        }
+    }
+
+    /// <summary>Shows gold and lives; leaves counting mode with "Full" once lives are at 5.</summary>
+    public void Refresh()
+    {
+        var dm = DataManager.Ins;
+        var user = dm.GameData.user;
+        SetNumber(txtGold, user.gold, ref _shownGold);
+        SetNumber(txtHealth, user.health, ref _shownHealth);
+        if (user.health < LifeRegeneration.MaxHealth)
+        {
+            _counting = true;
+            TimerStep(user);
+        }
+        else
+        {
+            _counting = false;
+            if (txtTime != null) txtTime.text = "Full";
+            _shownSeconds = int.MinValue;
+            _countdown = LifeRegeneration.Interval;
+            user.remainingTime = LifeRegeneration.Interval;
+            dm.Save();
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        var dm = DataManager.Ins;
+        if (dm == null) return;
+        var user = dm.GameData.user;
+        user.remainingTime = _countdown;
+        user.lastPlayDate = UtcNow();
+        dm.Save();
+    }
+
+    void ShowTime()
+    {
+        if (txtTime == null) return;
+        int s = Math.Max(0, (int)MathF.Ceiling(_countdown));
+        if (s == _shownSeconds) return; // the label changes once a second, not every frame
+        _shownSeconds = s;
+        txtTime.text = LifeRegeneration.Format(_countdown);
+    }
+
+    static void SetNumber(Text? label, int value, ref int shown)
+    {
+        if (label == null || value == shown) return;
+        shown = value;
+        label.text = value.ToString();
+    }
+}

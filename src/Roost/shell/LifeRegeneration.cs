@@ -1,0 +1,53 @@
+namespace Roost.Shell;
+
+/// <summary>
+/// The life rule: one life every 1800 s up to 5, caught up offline from the last time a resource
+/// display was deactivated. A clock that reads earlier than that instant (set back, or changed time zone
+/// on a device without UTC) counts as no time passed: the player neither loses lives nor waits longer.
+/// </summary>
+public static class LifeRegeneration
+{
+    public const int MaxHealth = 5;
+    public const float Interval = 1800f;
+
+    /// <summary>
+    /// Offline catch-up at activation: adds the whole intervals elapsed (capped at 5, which also cuts a
+    /// larger stock to 5) and takes the rest off the remaining time. Returns the display's countdown.
+    /// </summary>
+    public static float CatchUp(GameData.UserData user, DateTime nowUtc)
+    {
+        double elapsed = (nowUtc - user.lastPlayDate).TotalSeconds;
+        if (elapsed < 0 || double.IsNaN(elapsed)) elapsed = 0;
+        int n = (int)Math.Truncate(elapsed / Interval);
+        user.health = (int)Math.Min((long)user.health + n, MaxHealth);
+        float r = (float)elapsed % Interval;
+        user.remainingTime -= r;
+        return user.remainingTime;
+    }
+
+    /// <summary>One frame of the countdown; returns the new countdown (adding a life in memory when it ran out).</summary>
+    public static float Tick(GameData.UserData user, float countdown, float deltaTime)
+    {
+        if (user.health >= MaxHealth) return countdown;
+        countdown -= deltaTime;
+        return TimerStep(user, countdown);
+    }
+
+    /// <summary>When the countdown is at or below zero: a new life (in memory) and a fresh interval.</summary>
+    public static float TimerStep(GameData.UserData user, float countdown)
+    {
+        if (countdown <= 0f)
+        {
+            countdown = Interval;
+            user.health += 1;
+        }
+        return countdown;
+    }
+
+    /// <summary>"mm:ss" of a countdown, rounded up so 0.4 s left still shows 00:01.</summary>
+    public static string Format(float seconds)
+    {
+        int s = Math.Max(0, (int)MathF.Ceiling(seconds));
+        return (s / 60).ToString("00") + ":" + (s % 60).ToString("00");
+    }
+}

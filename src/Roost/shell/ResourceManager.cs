@@ -1,0 +1,47 @@
+using Roost.Toolkit;
+
+namespace Roost.Shell;
+
+/// <summary>Reads and changes the six countable resources of the saved record by kind.</summary>
+public sealed class ResourceManager : Singleton<ResourceManager>
+{
+    public int GetResource(RESOURCES resource)
+    {
+        var u = DataManager.Ins.GameData.user;
+        return resource switch
+        {
+            RESOURCES.UNDO => u.boosterUndo,
+            RESOURCES.ADDSLOT => u.boosterAdd,
+            RESOURCES.SHUFFLE => u.boosterShuffle,
+            RESOURCES.MAGNET => u.boosterMagnet,
+            RESOURCES.GOLD => u.gold,
+            RESOURCES.HEALTH => u.health,
+            _ => 0,
+        };
+    }
+
+    /// <summary>Adds (or, negative, spends) an amount and saves. Counters are not clamped.</summary>
+    public void AddResource(RESOURCES resource, int addAmount)
+    {
+        var dm = DataManager.Ins;
+        var u = dm.GameData.user;
+        switch (resource)
+        {
+            case RESOURCES.UNDO: u.boosterUndo += addAmount; break;
+            case RESOURCES.ADDSLOT: u.boosterAdd += addAmount; break;
+            case RESOURCES.SHUFFLE: u.boosterShuffle += addAmount; break;
+            case RESOURCES.MAGNET: u.boosterMagnet += addAmount; break;
+            case RESOURCES.GOLD: u.gold += addAmount; break;
+            case RESOURCES.HEALTH: u.health += addAmount; break;
+        }
+        dm.Save();
+    }
+
+    /// <summary>Quitting in the middle of a level costs one life.</summary>
+    protected override void OnApplicationQuit()
+    {
+        var gm = GameManager.Ins;
+        if (gm != null && (gm.IsState(GameState.InGame) || gm.IsState(GameState.Pause)))
+            AddResource(RESOURCES.HEALTH, -1);
+    }
+}

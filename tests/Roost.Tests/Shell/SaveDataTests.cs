@@ -1,0 +1,172 @@
+using Roost.Platform.Core;
+using Roost.Platform.Storage;
+using Roost.Screens;
+using Roost.Shell;
+using Roost.Tests.Platform.Core;
+
+namespace Roost.Tests.Shell;
+
+public class SaveDataTests : CoreTestBase
+{
+    readonly string _dir = Directory.CreateTempSubdirectory("roost-save-").FullName;
+    DateTime _now = new(2026, 12, 22, 12, 0, 0, DateTimeKind.Utc);
+
+    public SaveDataTests()
+    {
+        Application.persistentDataPath = _dir;
+        PlayerPrefs.Open(_dir);
+        UIResourceDisplay.UtcNow = () => _now;
+    }
+
+    static (DataManager dm, ResourceManager rm, GameManager gm) Managers()
+    {
+        var go = new GameObject("managers");
+        return (go.AddComponent<DataManager>(), go.AddComponent<ResourceManager>(), go.AddComponent<GameManager>());
+    }
+
+    const string NewInstall =
+        "{\"setting\":{\"isHapticOff\":false,\"isBgmMute\":false,\"isSfxMute\":false}," +
+        "\"user\":{\"normalLevelIndex\":0,\"curLevelRetry\":0,\"featuresUnlock\":0,\"gold\":0,\"health\":0," +
+        "\"boosterUndo\":0,\"boosterAdd\":0,\"boosterShuffle\":0,\"boosterMagnet\":0,\"remainingTime\":0," +
+        "\"lastPlayDate\":\"0001-01-01T00:00:00\"}}";
+
+    [Fact]
+    public void A_new_install_stores_the_default_record_exactly()
+    {
+        var data = Database.LoadData();
+        Assert.Equal(0, data.user.gold);
+        Assert.Equal(NewInstall, PlayerPrefs.GetString(Database.Key));
+        Assert.Equal(NewInstall, new PreferencesStore(Path.Combine(_dir, PlayerPrefs.FileName)).GetString(Database.Key));
+    }
+
+    [Fact]
+    public void Dates_from_the_utc_clock_carry_the_zone_and_round_trip()
+    {
+        var data = new GameData();
+        data.user.lastPlayDate = new DateTime(2026, 1, 2, 3, 4, 5, 600, DateTimeKind.Utc);
+        data.user.remainingTime = 12.5f;
+        string text = Database.Serialize(data);
+        Assert.Contains("\"lastPlayDate\":\"2026-01-02T03:04:05.6Z\"", text);
+        Assert.Contains("\"remainingTime\":12.5", text);
+        var back = Database.TryParse(text, out _)!;
+        Assert.Equal(data.user.lastPlayDate, back.user.lastPlayDate);
+        Assert.Equal(DateTimeKind.Utc, back.user.lastPlayDate.Kind);
+    }
+
+    [Fact]
+    public void Missing_members_keep_defaults_and_unknown_ones_are_ignored()
+    {
+        PlayerPrefs.SetString(Database.Key, "{\"user\":{\"gold\":250,\"shinyNewThing\":3},\"extra\":[1,2]}");
+        var data = Database.LoadData();
+        Assert.Equal(250, data.user.gold);
+        Assert.Equal(0, data.user.normalLevelIndex);
+        Assert.False(data.setting.isBgmMute);
+        Assert.Equal(DateTime.MinValue, data.user.lastPlayDate);
+    }
+
+    [Theory]
+    [InlineData("{\"user\":{\"gold\":")]
+    [InlineData("not json at all")]
+    [InlineData("{\"user\":{\"gold\":\"lots\"}}")]
+    [InlineData("null")]
+    public void A_corrupt_save_is_kept_aside_and_a_fresh_record_used(string stored)
+    {
+        PlayerPrefs.SetString(Database.Key, stored);
+        var data = Database.LoadData();
+        Assert.Equal(0, data.user.gold);
+        Assert.Equal(NewInstall, PlayerPrefs.GetString(Database.Key));
+        var backups = Directory.GetFiles(_dir, "GameData.corrupt-*.json");
+        Assert.Single(backups);
+        Assert.Equal(stored, File.ReadAllText(backups[0]));
+    }
+
+    public static TheoryData<int, float, double, int, float> Regeneration => new()
+    {
+        // health, remainingTime, seconds since the last deactivation → health, remainingTime after activation
+        { 0, 0f, 1e9, 5, 1800f },        // new install: far past the minimum date
+        { 7, 900f, 10, 5, 1800f },        // debug stock cut to the cap
+        { 3, 100f, 4000, 5, 1800f },      // two lives caught up, then full
+        { 1, 100f, 1850, 2, 50f },        // one life and 50 s of the next interval
+        { 2, 600f, -3600, 2, 600f },      // clock set back an hour: nothing lost
+        { 2, 600f, -100, 2, 600f },       // set back a little: the wait does not grow
+    };
+
+    [Theory]
+    [MemberData(nameof(Regeneration))]
+    public void Lives_regenerate_offline_when_a_display_is_activated(int health, float remaining, double ago, int expectHealth, float expectRemaining)
+    {
+        var (dm, _, _) = Managers();
+        var u = dm.GameData.user;
+        u.health = health;
+        u.remainingTime = remaining;
+        u.lastPlayDate = ago > 1e8 ? DateTime.MinValue : _now.AddSeconds(-ago);
+        var display = new GameObject("display").AddComponent<UIResourceDisplay>();
+        Assert.Equal(expectHealth, u.health);
+        Assert.Equal(expectRemaining, u.remainingTime, 3);
+        Assert.Equal(expectHealth < 5, display.IsCounting);
+    }
+
+    [Fact]
+    public void The_countdown_adds_a_life_in_memory_and_deactivation_saves_time_and_instant()
+    {
+        var (dm, rm, _) = Managers();
+        var u = dm.GameData.user;
+        u.health = 4;
+        u.remainingTime = 0.5f;
+        u.lastPlayDate = _now;
+        var display = new GameObject("display").AddComponent<UIResourceDisplay>();
+        display.txtTime = display.gameObject.AddComponent<Roost.Platform.UI.Text>();
+        for (int i = 0; i < 60; i++) { Engine.Update(1f / 60f); Engine.EndOfFrame(); }
+        Assert.Equal(5, rm.GetResource(RESOURCES.HEALTH));
+        Assert.False(display.IsCounting);
+        Assert.Equal("Full", display.txtTime.text);
+
+        u.health = 3;
+        display.Refresh();
+        for (int i = 0; i < 30; i++) { Engine.Update(1f / 60f); Engine.EndOfFrame(); }
+        _now = _now.AddMinutes(5);
+        display.gameObject.SetActive(false);
+        var saved = Database.TryParse(PlayerPrefs.GetString(Database.Key), out _)!;
+        Assert.Equal(_now, saved.user.lastPlayDate);
+        Assert.Equal(1799.5f, saved.user.remainingTime, 1);
+    }
+
+    [Fact]
+    public void Resources_are_read_and_changed_by_kind_and_always_saved()
+    {
+        var (dm, rm, _) = Managers();
+        foreach (var r in Enum.GetValues<RESOURCES>()) rm.AddResource(r, (int)r + 1);
+        var u = dm.GameData.user;
+        Assert.Equal((1, 2, 3, 4, 5, 6), (u.boosterUndo, u.boosterAdd, u.boosterShuffle, u.boosterMagnet, u.gold, u.health));
+        Assert.Equal(5, rm.GetResource(RESOURCES.GOLD));
+        rm.AddResource(RESOURCES.GOLD, -10);
+        Assert.Equal(-5, rm.GetResource(RESOURCES.GOLD)); // no clamp
+
+        PlayerPrefs.DeleteKey(Database.Key);
+        rm.AddResource((RESOURCES)42, 5);
+        Assert.Equal(0, rm.GetResource((RESOURCES)42));
+        Assert.True(PlayerPrefs.HasKey(Database.Key));
+    }
+
+    [Theory]
+    [InlineData(GameState.MainMenu, 5)]
+    [InlineData(GameState.InGame, 4)]
+    [InlineData(GameState.Pause, 4)]
+    [InlineData(GameState.WinGame, 5)]
+    public void Quitting_during_a_level_costs_a_life(GameState state, int livesAfter)
+    {
+        var (dm, _, gm) = Managers();
+        dm.GameData.user.health = 5;
+        dm.Save();
+        gm.ChangeState(state);
+        Engine.Quit();
+        Assert.Equal(livesAfter, Database.LoadData().user.health);
+    }
+
+    public override void Dispose()
+    {
+        UIResourceDisplay.UtcNow = () => DateTime.UtcNow;
+        base.Dispose();
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+}
