@@ -10,6 +10,7 @@ namespace Roost.Shell;
 public sealed class DataManager : Singleton<DataManager>
 {
     GameData? _gameData;
+    public AudioData? audioData;
     public TutorialData tutorialData = new();
 
     /// <summary>Invoked after the debug cheat adds gold.</summary>
@@ -18,6 +19,8 @@ public sealed class DataManager : Singleton<DataManager>
     public GameData GameData => _gameData ??= Database.LoadData();
 
     public int NormalLevelIndex => GameData.user.normalLevelIndex;
+
+    public AudioData? AudioData => audioData;
 
     public TutorialData TutorialData => tutorialData;
 
