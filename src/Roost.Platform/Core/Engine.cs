@@ -44,16 +44,15 @@ public static class Engine
         // Awake/OnEnable for everything attached during the build, in attach order.
         while (Deferred.Count > 0)
         {
-            Scratch.Clear();
-            Scratch.AddRange(Deferred);
+            // A batch of its own: an Awake may build a template, whose EndBuild runs this loop again.
+            var batch = Deferred.ToArray();
             Deferred.Clear();
-            for (int i = 0; i < Scratch.Count; i++)
+            for (int i = 0; i < batch.Length; i++)
             {
-                var b = Scratch[i];
+                var b = batch[i];
                 if (!b.destroyed && b.gameObject.activeInHierarchy) ActivateNow(b);
             }
         }
-        Scratch.Clear();
     }
 
     internal static void Activate(Behaviour b)
