@@ -15,6 +15,7 @@ public static class Program
         "       Roost.LevelLab solve FILE [--rack N]\n" +
         "       Roost.LevelLab gen [--spec FILE] [key=value ...] [--tries N] [--out FILE]\n" +
         "       Roost.LevelLab campaign FILE OUTDIR [--level N] [--tries N]\n" +
+        "       Roost.LevelLab show FILE\n" +
         "gen keys: rows birds colors eggs houses=3,2 cages gaps maxSegment oneWay mix rack time hard difficulty tolerance seed";
 
     public static int Main(string[] args)
@@ -28,6 +29,7 @@ public static class Program
                 "solve" => SolveCommand(args[1..]),
                 "gen" => GenCommand(args[1..]),
                 "campaign" => CampaignCommand(args[1..]),
+                "show" when args.Length == 2 => ShowCommand(args[1]),
                 "--help" or "-h" or "help" => Ok(Usage),
                 _ => Fail(Usage),
             };
@@ -82,6 +84,34 @@ public static class Program
             a.birds, a.colors, a.sleeping, a.Features, a.allowance, a.secondsPerTap));
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
             "lost by blind tapping {0:P0}, by a casual player {1:P0}; difficulty {2}", a.failRandom, a.failCasual, a.difficulty));
+        return 0;
+    }
+
+    /// <summary>
+    /// A phase as text, one row per line: "__" a gap, ".." an empty position, else a kind letter
+    /// (B bird, K bird with key, E egg, C cage, H house with its stack) with colour and facing.
+    /// </summary>
+    static int ShowCommand(string file)
+    {
+        LevelDataSO? data = LevelDataLoader.Parse(File.ReadAllText(file), out string? error);
+        if (data == null) { Console.Error.WriteLine(file + ": " + error); return 1; }
+        foreach (BranchData row in data.branchDatas)
+        {
+            var cells = new List<string>();
+            foreach (BranchSlot s in row.branchSlots)
+            {
+                BranchObject o = s.obj;
+                if (!s.active) { cells.Add("  __ "); continue; }
+                if (o.type == TYPE.NONE) { cells.Add("  .. "); continue; }
+                string face = o.dir == DIRECTION.LEFT ? "<" : ">";
+                string kind = o.type switch { TYPE.BIRD => o.hasKey ? "K" : "B", TYPE.EGG => "E", TYPE.CAGE => "C", _ => "H" };
+                cells.Add(o.type == TYPE.HOUSE
+                    ? (face + "H" + string.Concat(o.stackList.Select(c => (int)c))).PadLeft(5)
+                    : (face == "<" ? "<" + kind + (int)o.color + " " : " " + kind + (int)o.color + ">").PadLeft(5));
+            }
+            Console.WriteLine(string.Concat(cells));
+        }
+        Console.WriteLine((data.isHard ? "hard, " : "") + "time " + data.totalTime.ToString(CultureInfo.InvariantCulture));
         return 0;
     }
 

@@ -68,7 +68,7 @@ public sealed class FolderCheck
             {
                 string name = "Lvl_" + level + "_" + (p + 1);
                 foreach (string lint in Lint.Problems(data[p])) check.problems.Add(name + ": " + lint);
-                var entry = new PhaseEntry { level = level, phase = p + 1, phaseCount = data.Count, analysis = PhaseAnalysis.Run(data[p], seed: level * 10 + p) };
+                var entry = new PhaseEntry { level = level, phase = p + 1, phaseCount = data.Count, analysis = PhaseAnalysis.Run(data[p]) };
                 check.phases.Add(entry);
                 PhaseAnalysis a = entry.analysis;
                 if (a.solve.fault != null) check.problems.Add(name + ": " + a.solve.fault);
@@ -105,7 +105,7 @@ public sealed class FolderCheck
     public string Table()
     {
         var sb = new StringBuilder();
-        sb.AppendLine("level  phase  birds  colours  features               time  s/tap  rack  moves  difficulty");
+        sb.AppendLine("level  phase  birds  colours  features                                   time  s/tap  rack  moves  difficulty");
         foreach (PhaseEntry e in phases)
         {
             PhaseAnalysis a = e.analysis;
@@ -120,7 +120,7 @@ public sealed class FolderCheck
               .Append((e.phase + "/" + e.phaseCount).PadLeft(5)).Append("  ")
               .Append(a.birds.ToString(CultureInfo.InvariantCulture).PadLeft(5)).Append("  ")
               .Append(a.colors.ToString(CultureInfo.InvariantCulture).PadLeft(7)).Append("  ")
-              .Append(feats.PadRight(21)).Append("  ")
+              .Append(feats.PadRight(41)).Append("  ")
               .Append((a.allowance.ToString("0", CultureInfo.InvariantCulture) + "s").PadLeft(4)).Append("  ")
               .Append(a.secondsPerTap.ToString("0.0", CultureInfo.InvariantCulture).PadLeft(5)).Append("  ")
               .Append((a.Solvable ? a.minRack + (a.minRackExact ? "" : "?") : "-").PadLeft(4)).Append("  ")

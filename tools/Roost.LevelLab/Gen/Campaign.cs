@@ -35,25 +35,30 @@ public sealed class Campaign
     public int Generate(string outDir, int tries, TextWriter log, int onlyLevel = 0)
     {
         Directory.CreateDirectory(outDir);
-        int failures = 0;
+        var jobs = new List<(string name, PhaseSpec? spec)>();
         foreach (LevelEntry lv in levels)
         {
             if (onlyLevel != 0 && lv.level != onlyLevel) continue;
             for (int p = 0; p < lv.phases.Count; p++)
-            {
-                PhaseEntry entry = lv.phases[p];
-                string name = "Lvl_" + lv.level + "_" + (p + 1);
-                if (entry.keep || entry.spec == null) { log.WriteLine(name + ": kept"); continue; }
-                string? invalid = entry.spec.Invalid();
-                if (invalid != null) { log.WriteLine(name + ": " + invalid); failures++; continue; }
-                Generator.Candidate? c = Generator.Best(entry.spec, tries);
-                if (c == null) { log.WriteLine(name + ": no solvable candidate in " + tries + " seeds"); failures++; continue; }
-                File.WriteAllText(Path.Combine(outDir, name + ".json"), LevelDataLoader.ToJson(c.data));
-                log.WriteLine(name + ": seed " + c.seed + ", difficulty " + c.analysis.difficulty +
-                              (entry.spec.difficulty >= 0 ? " (wanted " + entry.spec.difficulty + ")" : "") +
-                              ", rack " + c.analysis.minRack + ", sleeping " + c.analysis.sleeping);
-            }
+                jobs.Add(("Lvl_" + lv.level + "_" + (p + 1), lv.phases[p].keep ? null : lv.phases[p].spec));
         }
-        return failures;
+        // Phases are independent: draw them side by side, report in plan order.
+        var lines = new string[jobs.Count];
+        var failed = new bool[jobs.Count];
+        Parallel.For(0, jobs.Count, i =>
+        {
+            (string name, PhaseSpec? spec) = jobs[i];
+            if (spec == null) { lines[i] = name + ": kept"; return; }
+            string? invalid = spec.Invalid();
+            if (invalid != null) { lines[i] = name + ": " + invalid; failed[i] = true; return; }
+            Generator.Candidate? c = Generator.Best(spec, tries);
+            if (c == null) { lines[i] = name + ": no solvable candidate in " + tries + " seeds"; failed[i] = true; return; }
+            File.WriteAllText(Path.Combine(outDir, name + ".json"), LevelDataLoader.ToJson(c.data));
+            lines[i] = name + ": seed " + c.seed + ", difficulty " + c.analysis.difficulty +
+                       (spec.difficulty >= 0 ? " (wanted " + spec.difficulty + ")" : "") +
+                       ", rack " + c.analysis.minRack + ", sleeping " + c.analysis.sleeping;
+        });
+        foreach (string line in lines) log.WriteLine(line);
+        return failed.Count(f => f);
     }
 }

@@ -31,7 +31,7 @@ public static class Generator
             int seed = spec.seed + i;
             LevelDataSO? data = Draw(spec, seed);
             if (data == null || Lint.Problems(data).Count > 0) continue;
-            PhaseAnalysis a = PhaseAnalysis.Run(data, seed, nodeBudget: 300_000);
+            PhaseAnalysis a = PhaseAnalysis.Run(data, nodeBudget: 300_000);
             if (!a.Solvable) continue;
             var c = new Candidate { data = data, analysis = a, seed = seed };
             onCandidate?.Invoke(c);

@@ -60,7 +60,9 @@ public sealed class BoardSim
     // Deferred work of one tap, run in time order once the tap itself is done.
     struct Pending { public float time; public int seq; public int kind; public int arg; }
     const int EV_RELEASE_LANDED = 0, EV_FLIGHT_LANDED = 1, EV_KEY_ARRIVED = 2;
-    readonly List<Pending> _events = new();
+    // Empty between taps, so every board of a thread can share one list.
+    [ThreadStatic] static List<Pending>? s_events;
+    static List<Pending> _events => s_events ??= new List<Pending>();
     float _now;
     int _seq;
 

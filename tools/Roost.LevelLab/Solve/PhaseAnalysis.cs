@@ -47,7 +47,12 @@ public sealed class PhaseAnalysis
     /// <summary>The clock a phase gets: under 20 authored seconds means 60, else the authored time plus 2.</summary>
     public static float Allowance(float totalTime) => totalTime < 20f ? 60f : totalTime + 2f;
 
-    public static PhaseAnalysis Run(LevelDataSO data, int seed = 1, long nodeBudget = 2_000_000)
+    /// <summary>Boards the search for the smallest rack may visit per rack size before settling for an upper bound.</summary>
+    public const long MIN_RACK_BUDGET = 60_000;
+    /// <summary>Playouts use one fixed seed, so a phase scores the same wherever it is analysed.</summary>
+    const int PLAYOUT_SEED = 20240;
+
+    public static PhaseAnalysis Run(LevelDataSO data, long nodeBudget = 2_000_000)
     {
         var a = new PhaseAnalysis { rows = data.branchDatas.Count, isHard = data.isHard, allowance = Allowance(data.totalTime) };
         var colorSeen = new bool[9];
@@ -77,8 +82,9 @@ public sealed class PhaseAnalysis
         a.solve = solver.Solve(start);
         if (a.Solvable)
         {
+            solver.nodeBudget = Math.Min(nodeBudget, MIN_RACK_BUDGET);
             (a.minRack, a.minRackExact) = solver.MinimumRack(cap => BoardSim.Build(data, cap), BoardSim.DEFAULT_RACK);
-            var rng = new Random(seed);
+            var rng = new Random(PLAYOUT_SEED);
             a.failRandom = Playouts.FailRate(start, Playouts.Policy.Random, PLAYOUTS, rng);
             a.failCasual = Playouts.FailRate(start, Playouts.Policy.Casual, PLAYOUTS, rng);
             a.difficulty = Score(a);

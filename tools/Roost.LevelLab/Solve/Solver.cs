@@ -36,14 +36,20 @@ public sealed class Solver
     long _nodes;
     bool _outOfBudget;
     HashSet<(ulong, ulong)> _lost = new();
+    int _lastCapacity;
     readonly List<Move> _path = new();
     string? _fault;
 
-    public SolveResult Solve(BoardSim start)
+    /// <param name="keepLost">
+    /// Keep the boards proven lost by the previous call. Only sound when that call had a rack at
+    /// least as large as this one: a board lost with more slots is lost with fewer.
+    /// </param>
+    public SolveResult Solve(BoardSim start, bool keepLost = false)
     {
         _nodes = 0;
         _outOfBudget = false;
-        _lost = new HashSet<(ulong, ulong)>();
+        if (!keepLost || _lastCapacity < start.capacity) _lost = new HashSet<(ulong, ulong)>();
+        _lastCapacity = start.capacity;
         _path.Clear();
         _fault = start.faultText;
         bool ok = _fault == null && Search(start);
@@ -63,14 +69,15 @@ public sealed class Solver
 
     /// <summary>
     /// The smallest rack (down to 3) with which the phase can still be cleared, given that a rack of
-    /// <paramref name="from"/> clears it. Exact is false when a search gave up, making it an upper bound.
+    /// <paramref name="from"/> clears it (and was the last one solved). Exact is false when a search
+    /// gave up, making it an upper bound.
     /// </summary>
     public (int rack, bool exact) MinimumRack(Func<int, BoardSim> build, int from)
     {
         int best = from;
         for (int cap = from - 1; cap >= 3; cap--)
         {
-            SolveResult r = Solve(build(cap));
+            SolveResult r = Solve(build(cap), keepLost: true);
             if (r.verdict == Verdict.Solvable) { best = cap; continue; }
             return (best, r.verdict == Verdict.Unsolvable);
         }
