@@ -5,7 +5,7 @@ namespace Roost.Tests.Content;
 public class LevelContentTests
 {
     // The shipped files as they stand in the repository (the build copies them next to the game).
-    static string LevelFolder()
+    internal static string LevelFolder()
     {
         for (DirectoryInfo? d = new(AppContext.BaseDirectory); d != null; d = d.Parent)
         {
