@@ -13,15 +13,17 @@ internal static class PathGeometry
     public static void Store(ref TweenSlot s, ReadOnlySpan<Vector3> points)
     {
         int n = points.Length + 1;
-        if (s.points == null || s.points.Length < n) s.points = new Vector3[Math.Max(n, 8)];
-        points.CopyTo(s.points.AsSpan(1));
+        var b = TweenManager.Buffers(s.index);
+        if (b.points == null || b.points.Length < n) b.points = new Vector3[Math.Max(n, 8)];
+        points.CopyTo(b.points.AsSpan(1));
         s.count = n;
     }
 
     /// <summary>Fixes the start point, applies relative offsets and the 2D mode, and builds the length table.</summary>
     public static void Build(ref TweenSlot s)
     {
-        var pts = s.points!;
+        var b = TweenManager.Buffers(s.index);
+        var pts = b.points!;
         int n = s.count;
         var start = new Vector3(s.start.X, s.start.Y, s.start.Z);
         pts[0] = start;
@@ -35,8 +37,8 @@ internal static class PathGeometry
         bool spline = (PathType)(int)s.p0 == PathType.CatmullRom && n > 2;
         int res = spline ? Math.Max(1, s.resolution) : 1;
         int samples = (n - 1) * res + 1;
-        if (s.lengths == null || s.lengths.Length < samples) s.lengths = new float[Math.Max(samples, 16)];
-        var len = s.lengths;
+        if (b.lengths == null || b.lengths.Length < samples) b.lengths = new float[Math.Max(samples, 16)];
+        var len = b.lengths;
         len[0] = 0f;
         var prev = pts[0];
         for (int j = 1; j < samples; j++)
@@ -50,13 +52,14 @@ internal static class PathGeometry
     /// <summary>The point at fraction f (0..1) of the path's length.</summary>
     public static Vector3 Evaluate(ref TweenSlot s, float f)
     {
-        var pts = s.points!;
+        var b = TweenManager.Buffers(s.index);
+        var pts = b.points!;
         int n = s.count;
         if (n == 1) return pts[0];
         if (f >= 1f) return pts[n - 1];
         bool spline = (PathType)(int)s.p0 == PathType.CatmullRom && n > 2;
         int res = spline ? Math.Max(1, s.resolution) : 1;
-        var len = s.lengths!;
+        var len = b.lengths!;
         int last = (n - 1) * res;
         float total = len[last];
         if (total <= 0f) return pts[n - 1];

@@ -79,7 +79,7 @@ public readonly struct Tween : IEquatable<Tween>
         if (!Unsafe.IsNullRef(ref s))
         {
             s.target = target;
-            s.owner2 = target as Component;
+            s.targetIsComponent = target is Component;
         }
         return this;
     }

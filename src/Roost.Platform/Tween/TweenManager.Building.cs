@@ -14,8 +14,7 @@ internal static partial class TweenManager
         ref var s = ref At(i);
         s.prop = prop;
         s.obj = obj;
-        s.target = obj;
-        s.owner = obj as Component;
+        s.objIsComponent = obj is Component;
         s.end = end;
         s.duration = duration;
         s.axes = axes;
@@ -119,20 +118,22 @@ internal static partial class TweenManager
 
     static void Shift(ref TweenSlot s, float by)
     {
-        for (int k = 0; k < s.itemCount; k++) s.items![k].at += by;
+        var b = Buffers(s.index);
+        for (int k = 0; k < b.itemCount; k++) b.items![k].at += by;
         s.duration += by;
     }
 
     // Keeps items ordered by start time; equal times keep insertion order (a prepended item goes first).
     static void Insert(ref TweenSlot s, SeqItem item, bool first)
     {
-        if (s.items == null) s.items = new SeqItem[8];
-        else if (s.itemCount == s.items.Length) Array.Resize(ref s.items, s.items.Length * 2);
-        int at = s.itemCount;
+        var b = Buffers(s.index);
+        if (b.items == null) b.items = new SeqItem[8];
+        else if (b.itemCount == b.items.Length) Array.Resize(ref b.items, b.items.Length * 2);
+        int at = b.itemCount;
         if (first) at = 0;
-        else while (at > 0 && s.items[at - 1].at > item.at) at--;
-        Array.Copy(s.items, at, s.items, at + 1, s.itemCount - at);
-        s.items[at] = item;
-        s.itemCount++;
+        else while (at > 0 && b.items[at - 1].at > item.at) at--;
+        Array.Copy(b.items, at, b.items, at + 1, b.itemCount - at);
+        b.items[at] = item;
+        b.itemCount++;
     }
 }

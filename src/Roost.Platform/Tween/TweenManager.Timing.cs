@@ -170,22 +170,23 @@ internal static partial class TweenManager
         if (to == from) return;
         ref var s = ref At(i);
         int version = s.version;
+        var b = Buffers(i);
         if (to > from)
         {
             float cur = from;
             while (true)
             {
                 float next = to;
-                var items = s.items!;
-                for (int k = 0; k < s.itemCount; k++)
+                var items = b.items!;
+                for (int k = 0; k < b.itemCount; k++)
                 {
-                    float a = items[k].at, b = a + items[k].span;
+                    float a = items[k].at, z = a + items[k].span;
                     if (a > cur && a < next) next = a;
-                    if (b > cur && b < next) next = b;
+                    if (z > cur && z < next) next = z;
                 }
-                for (int k = 0; k < s.itemCount; k++)
+                for (int k = 0; k < b.itemCount; k++)
                 {
-                    var item = s.items![k];
+                    var item = b.items![k];
                     if (item.slot < 0)
                     {
                         if (item.at > cur && item.at <= next && item.callback != null) Invoke(item.callback);
@@ -203,16 +204,16 @@ internal static partial class TweenManager
             while (true)
             {
                 float next = to;
-                var items = s.items!;
-                for (int k = 0; k < s.itemCount; k++)
+                var items = b.items!;
+                for (int k = 0; k < b.itemCount; k++)
                 {
-                    float a = items[k].at, b = a + items[k].span;
+                    float a = items[k].at, z = a + items[k].span;
                     if (a < cur && a > next) next = a;
-                    if (b < cur && b > next) next = b;
+                    if (z < cur && z > next) next = z;
                 }
-                for (int k = s.itemCount - 1; k >= 0; k--)
+                for (int k = b.itemCount - 1; k >= 0; k--)
                 {
-                    var item = s.items![k];
+                    var item = b.items![k];
                     if (item.slot < 0)
                     {
                         if (item.at < cur && item.at >= next && item.callback != null) Invoke(item.callback);

@@ -129,7 +129,11 @@ internal static partial class TweenManager
             case TweenProp.LocalPath:
             {
                 var p = PathGeometry.Evaluate(ref s, Mathf.Clamp01(e));
-                if (incremental) p += (s.points![s.count - 1] - s.points[0]) * loop;
+                if (incremental)
+                {
+                    var pts = Buffers(s.index).points!;
+                    p += (pts[s.count - 1] - pts[0]) * loop;
+                }
                 WriteVector3(ref s, p);
                 return;
             }

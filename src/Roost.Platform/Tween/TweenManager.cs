@@ -21,6 +21,7 @@ internal static partial class TweenManager
     }
 
     static TweenSlot[][] _chunks = new TweenSlot[16][];
+    static SlotBuffers?[][] _bufferChunks = new SlotBuffers?[16][];
     static int _slotCount;
     static int[] _free = new int[ChunkSize];
     static int _freeCount;
@@ -28,6 +29,7 @@ internal static partial class TweenManager
     static int _activeCount;
     static int _liveCount;
     static int _resetGeneration;
+    static bool _inStep;
 
     /// <summary>While set, user callbacks are not run (rewinds that must not replay events).</summary>
     static bool _silent;
@@ -45,6 +47,13 @@ internal static partial class TweenManager
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static ref TweenSlot At(int index) => ref _chunks[index >> ChunkBits][index & ChunkMask];
+
+    /// <summary>The buffers of a slot, made the first time the slot needs them.</summary>
+    internal static SlotBuffers Buffers(int index)
+    {
+        ref var b = ref _bufferChunks[index >> ChunkBits][index & ChunkMask];
+        return b ??= new SlotBuffers();
+    }
 
     /// <summary>The slot a handle points at, or a null ref when the handle is stale or empty.</summary>
     internal static ref TweenSlot Find(int id, int version)
@@ -74,11 +83,17 @@ internal static partial class TweenManager
     {
         int i = _slotCount;
         int chunk = i >> ChunkBits;
-        if (chunk >= _chunks.Length) Array.Resize(ref _chunks, _chunks.Length * 2);
+        if (chunk >= _chunks.Length)
+        {
+            Array.Resize(ref _chunks, _chunks.Length * 2);
+            Array.Resize(ref _bufferChunks, _chunks.Length);
+        }
         _chunks[chunk] ??= new TweenSlot[ChunkSize];
+        _bufferChunks[chunk] ??= new SlotBuffers?[ChunkSize];
         _slotCount++;
         ref var s = ref At(i);
         s.version = 1;
+        s.index = i;
         s.kind = TweenKind.Free;
         return i;
     }
@@ -94,14 +109,9 @@ internal static partial class TweenManager
         int i = _freeCount > 0 ? _free[--_freeCount] : NewSlot();
         ref var s = ref At(i);
         int version = s.version;
-        var points = s.points;
-        var lengths = s.lengths;
-        var items = s.items;
         s = default;
         s.version = version;
-        s.points = points;
-        s.lengths = lengths;
-        s.items = items;
+        s.index = i;
         s.kind = kind;
         s.lastTime = -1f;
         s.seqLocal = -1f;
@@ -112,7 +122,11 @@ internal static partial class TweenManager
         s.axes = 0xF;
         _liveCount++;
 
-        if (_activeCount == _active.Length) Array.Resize(ref _active, _active.Length * 2);
+        if (_activeCount == _active.Length)
+        {
+            if (!_inStep) CompactActive();
+            if (_activeCount == _active.Length) Array.Resize(ref _active, _active.Length * 2);
+        }
         _active[_activeCount++] = new ActiveEntry { slot = i, version = version };
         return i;
     }
@@ -125,13 +139,16 @@ internal static partial class TweenManager
         s.version = s.version == int.MaxValue ? 1 : s.version + 1;
         s.kind = TweenKind.Free;
         s.target = s.obj = null;
-        s.owner = s.owner2 = null;
         s.curve = null;
         s.getter = null;
         s.setter = null;
         s.callback = s.onStart = s.onUpdate = s.onStepComplete = s.onComplete = s.onKill = null;
-        if (s.items != null && s.itemCount > 0) Array.Clear(s.items, 0, s.itemCount);
-        s.itemCount = 0;
+        var b = _bufferChunks[i >> ChunkBits][i & ChunkMask];
+        if (b != null && b.itemCount > 0)
+        {
+            Array.Clear(b.items!, 0, b.itemCount);
+            b.itemCount = 0;
+        }
         _liveCount--;
         EnsureFree(_freeCount + 1);
         _free[_freeCount++] = i;
@@ -148,9 +165,10 @@ internal static partial class TweenManager
         var onKill = s.onKill;
         if (s.kind == TweenKind.Sequence)
         {
-            for (int k = 0; k < s.itemCount; k++)
+            var b = Buffers(i);
+            for (int k = 0; k < b.itemCount; k++)
             {
-                var item = s.items![k];
+                var item = b.items![k];
                 if (item.slot >= 0 && At(item.slot).version == item.version) KillSlot(item.slot, fireOnKill);
                 if (s.version != version) return; // killed from a nested OnKill
             }
@@ -212,10 +230,11 @@ internal static partial class TweenManager
         {
             var e = _active[k];
             ref var s = ref At(e.slot);
-            if (s.version != e.version || s.kind == TweenKind.Free || s.sequenced || !ReferenceEquals(s.target, target)) continue;
+            if (s.version != e.version || s.kind == TweenKind.Free || s.sequenced || !ReferenceEquals(s.target ?? s.obj, target)) continue;
             Kill(e.slot, complete);
             killed++;
         }
+        if (!_inStep) CompactActive();
         return killed;
     }
 
@@ -230,6 +249,7 @@ internal static partial class TweenManager
             Kill(e.slot, complete);
             killed++;
         }
+        if (!_inStep) CompactActive();
         return killed;
     }
 
@@ -239,7 +259,7 @@ internal static partial class TweenManager
         {
             var e = _active[k];
             ref var s = ref At(e.slot);
-            if (s.version == e.version && s.kind != TweenKind.Free && !s.sequenced && ReferenceEquals(s.target, target)) return true;
+            if (s.version == e.version && s.kind != TweenKind.Free && !s.sequenced && ReferenceEquals(s.target ?? s.obj, target)) return true;
         }
         return false;
     }
@@ -251,29 +271,48 @@ internal static partial class TweenManager
         float dt = Time.deltaTime, udt = Time.unscaledDeltaTime;
         int generation = _resetGeneration;
         int n = _activeCount, w = 0;
-        for (int k = 0; k < n; k++)
+        _inStep = true;
+        try
+        {
+            for (int k = 0; k < n; k++)
+            {
+                var e = _active[k];
+                ref var s = ref At(e.slot);
+                if (s.version != e.version || s.sequenced) continue;
+                if (IsGone(ref s)) { KillSlot(e.slot, false); continue; }
+                if (s.playing && !s.complete)
+                {
+                    s.elapsed += s.ignoreTimeScale ? udt : dt;
+                    Render(e.slot, s.elapsed, false);
+                    if (generation != _resetGeneration) return; // the world was reset from a callback
+                }
+                if (s.version == e.version) _active[w++] = e;
+            }
+            // Tweens started during the step run from the next frame on.
+            for (int k = n; k < _activeCount; k++) _active[w++] = _active[k];
+            _activeCount = w;
+        }
+        finally { _inStep = false; }
+    }
+
+    /// <summary>Drops entries of ended and nested tweens from the running list (not during the step).</summary>
+    static void CompactActive()
+    {
+        int w = 0;
+        for (int k = 0; k < _activeCount; k++)
         {
             var e = _active[k];
             ref var s = ref At(e.slot);
-            if (s.version != e.version || s.sequenced) continue;
-            if (IsGone(ref s)) { KillSlot(e.slot, false); continue; }
-            if (s.playing && !s.complete)
-            {
-                s.elapsed += s.ignoreTimeScale ? udt : dt;
-                Render(e.slot, s.elapsed, false);
-                if (generation != _resetGeneration) return; // the world was reset from a callback
-            }
-            if (s.version == e.version) _active[w++] = e;
+            if (s.version == e.version && s.kind != TweenKind.Free && !s.sequenced) _active[w++] = e;
         }
-        // Tweens started during the step run from the next frame on.
-        for (int k = n; k < _activeCount; k++) _active[w++] = _active[k];
         _activeCount = w;
     }
 
     /// <summary>True when the object the tween writes (or its set target) has been destroyed.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static bool IsGone(ref TweenSlot s) =>
-        (s.owner != null && s.owner.IsDestroyed) || (s.owner2 != null && s.owner2.IsDestroyed);
+        (s.objIsComponent && Unsafe.As<Component>(s.obj!).IsDestroyed) ||
+        (s.targetIsComponent && Unsafe.As<Component>(s.target!).IsDestroyed);
 
     static void Reset()
     {

@@ -32,19 +32,33 @@ internal struct SeqItem
 }
 
 /// <summary>
+/// Buffers of a slot that only some tweens need (path points, shake offsets, sequence items). They stay
+/// with the slot index across reuse, so a slot that held a path once starts the next path without allocating.
+/// </summary>
+internal sealed class SlotBuffers
+{
+    public Vector3[]? points;        // path points / shake offsets
+    public float[]? lengths;         // path arc-length table
+    public SeqItem[]? items;         // sequence items, ordered by start time
+    public int itemCount;
+}
+
+/// <summary>
 /// The whole state of one tween or sequence. Slots live in chunked arrays and are reused; the version
 /// changes each time a slot is freed, which turns every handle to its previous tween into a no-op.
-/// Buffers (path points, shake offsets, sequence items) stay with the slot so reuse allocates nothing.
+/// Kept small and mostly free of references: starting 64,000 tweens writes every one of them.
 /// </summary>
 internal struct TweenSlot
 {
     public int version;
+    public int index;                 // this slot's own index (finds its buffers)
     public TweenKind kind;
     public TweenProp prop;
     public byte axes;                 // bit mask of the components written (x=1, y=2, z=4, w=8)
 
     // State
     public bool started, complete, playing, sequenced, autoKill, ignoreTimeScale, relative, fromApplied, faulted;
+    public bool objIsComponent, targetIsComponent; // destroyed checks without type tests
     public float elapsed;             // total time including the delay (top-level tweens)
     public float lastTime;            // total time at the last render; negative before the first
     public int completedLoops;
@@ -57,18 +71,14 @@ internal struct TweenSlot
     public AnimationCurve? curve;
 
     // Target and values
-    public object? target;            // for kill by target
     public object? obj;               // what is written (Transform, CanvasGroup, Graphic, Material, ...)
-    public Component? owner;          // destroyed-check: the component written, if any
-    public Component? owner2;         // destroyed-check: a component set with SetTarget
+    public object? target;            // set with SetTarget; otherwise the target is obj
     public Vector4 start, end, change;
     public Vector3 param;             // jump: (power, jumps); punch/shake: strength
     public float p0, p1;              // punch: elasticity; shake: randomness; path: type / mode
     public int count;                 // punch/shake legs; path points
     public int resolution;            // path samples per segment
     public bool flag;                 // shake: fade out
-    public Vector3[]? points;         // path points / shake offsets
-    public float[]? lengths;          // path arc-length table
 
     // Delegates
     public Func<float>? getter;
@@ -77,8 +87,6 @@ internal struct TweenSlot
     public Action? onStart, onUpdate, onStepComplete, onComplete, onKill;
 
     // Sequence
-    public SeqItem[]? items;
-    public int itemCount;
     public float lastInsert;
     public int seqLoop;               // loop index at the last render
     public float seqLocal;            // local time at the last render; negative before the first

@@ -17,8 +17,9 @@ internal static class Vibration
     /// <summary>Draws the shake offsets into the slot's buffer (seeded game random, so a run repeats).</summary>
     public static void FillShake(ref TweenSlot s, Vector3 strength, float randomness, bool fadeOut, int legs)
     {
-        if (s.points == null || s.points.Length < legs) s.points = new Vector3[Math.Max(legs, 8)];
-        var buf = s.points;
+        var b = TweenManager.Buffers(s.index);
+        if (b.points == null || b.points.Length < legs) b.points = new Vector3[Math.Max(legs, 8)];
+        var buf = b.points;
         randomness = Math.Clamp(randomness, 0f, 180f);
         Vector3 dir = RandomDirection();
         for (int i = 0; i < legs - 1; i++)
@@ -64,7 +65,7 @@ internal static class Vibration
         int n = s.count;
         if (i >= n - 1) return Vector3.Zero;
         bool shake = s.prop is TweenProp.ShakePosition or TweenProp.ShakeScale or TweenProp.ShakeRotation;
-        if (shake) return s.points![i];
+        if (shake) return TweenManager.Buffers(s.index).points![i];
         if (i == 0) return s.param;
         float decay = (n - i) / (float)n;
         return (i & 1) == 1 ? -s.param * decay * s.p0 : s.param * decay;

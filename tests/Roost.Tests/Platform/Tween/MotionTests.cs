@@ -92,17 +92,17 @@ public class MotionTests : TweenTestBase
     [Fact]
     public void Path_geometry_hits_each_point_exactly_at_its_arc_length()
     {
-        var slot = new TweenSlot { prop = TweenProp.Path, p0 = (float)PathType.CatmullRom, resolution = 10 };
-        PathGeometry.Store(ref slot, new[] { new Vector3(1, 0, 0), new Vector3(1, 1, 0), new Vector3(3, 1, 0) });
-        slot.start = new Vector4(0, 0, 0, 0);
-        PathGeometry.Build(ref slot);
-        var lengths = slot.lengths!;
+        var t = NewTransform(Vector3.Zero);
+        var tween = t.DOPath(new[] { new Vector3(1, 0, 0), new Vector3(1, 1, 0), new Vector3(3, 1, 0) }, 1f, PathType.CatmullRom, PathMode.Full3D, 10);
+        Frames(1); // the path is laid out when the tween starts
+        ref var slot = ref TweenManager.Find(tween.id, tween.version);
+        var buffers = TweenManager.Buffers(slot.index);
+        var lengths = buffers.lengths!;
         float total = lengths[30];
         for (int k = 1; k <= 3; k++)
         {
-            float f = lengths[k * 10] / total;
-            var p = PathGeometry.Evaluate(ref slot, f);
-            Assert.True(Vector3.Distance(slot.points![k], p) < 1e-4f, $"point {k}: {p}");
+            var p = PathGeometry.Evaluate(ref slot, lengths[k * 10] / total);
+            Assert.True(Vector3.Distance(buffers.points![k], p) < 1e-4f, $"point {k}: {p}");
         }
     }
 
