@@ -300,4 +300,26 @@ public class AudioManagerTests : CoreTestBase
         }
         Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
     }
+
+    [Fact]
+    public void With_the_game_sound_table_the_music_loops_and_every_effect_plays_and_ends()
+    {
+        AudioManager.Settings = new LocalAudioSettings();
+        var m = Manager();
+        m.PlayBgm(BgmType.MainMenu, 0.3f);
+        foreach (var type in Enum.GetValues<SfxType>())
+        {
+            if (type == SfxType.None) continue;
+            Assert.NotNull(m.PlaySfx(type));
+            Assert.True(m.sfx.IsPlaying, type + " is not playing");
+            Frames(2);
+        }
+        Seconds(3f);
+        Assert.False(m.sfx.IsPlaying);
+        Assert.True(m.bgm.IsPlaying);
+        Assert.True(m.bgm.audioSource!.loop);
+        float length = m.bgm.audioSource.clip!.length;
+        Seconds(length);
+        Assert.True(m.bgm.IsPlaying);
+    }
 }
