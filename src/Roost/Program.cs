@@ -1,9 +1,11 @@
+using Roost.Platform.Audio;
 using Roost.Platform.Backends;
 using Roost.Platform.Backends.Headless;
 using Roost.Platform.Backends.Raylib;
 using Roost.Platform.Core;
 using Roost.Platform.Storage;
 using Roost.Shell;
+using Roost.Toolkit.Sounds;
 
 namespace Roost;
 
@@ -41,6 +43,7 @@ public static class Program
         Assets.Root = Path.Combine(AppContext.BaseDirectory, "content");
         PlayerPrefs.Open(dataDir);
         if (options.Seed is int seed) GameRandom.InitState(seed);
+        GameSounds.Preload(); // renders the sound table while the window opens
 
         IBackend backend;
         try
@@ -58,6 +61,7 @@ public static class Program
         if (options.Headless && options.Screenshot != null)
             Debug.LogWarning("--screenshot needs a window; no file is written in a headless run");
 
+        AudioSystem.Open(hardware: !options.Headless);
         using (backend)
         {
             GameScenes.Register();
@@ -66,6 +70,7 @@ public static class Program
             host.Run(options.Frames, options.Screenshot);
             Debug.Log("Roost stopped after " + host.FramesRun + " frames");
         }
+        AudioSystem.Close();
         Debug.CloseFile();
         return 0;
     }

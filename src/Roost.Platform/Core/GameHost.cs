@@ -20,6 +20,7 @@ public sealed class GameHost
         float dt = _backend.BeginFrame(Input.Input.Frame);
         Engine.Update(dt);
         _backend.Render(screenshotPath);
+        Audio.AudioSystem.Pump();
         Engine.EndOfFrame();
         FramesRun++;
     }
