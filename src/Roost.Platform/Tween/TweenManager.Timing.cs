@@ -4,6 +4,19 @@ namespace Roost.Platform.Tween;
 internal static partial class TweenManager
 {
     /// <summary>
+    /// Renders a top-level tween. When a nested tween's target turns out destroyed (or its setter
+    /// failed), the whole top-level sequence is dropped quietly: it can no longer play as built.
+    /// </summary>
+    static void RenderRoot(int i, float tt)
+    {
+        int version = At(i).version;
+        Render(i, tt, false);
+        if (!_abort) return;
+        _abort = false;
+        if (At(i).version == version) KillSlot(i, false);
+    }
+
+    /// <summary>
     /// Moves a tween to total time tt (its delay included), applies its value and fires its callbacks.
     /// Top-level tweens are killed when they complete; nested ones stay with their sequence, which may
     /// take them back again. Callers re-check the slot's version afterwards.
@@ -14,7 +27,7 @@ internal static partial class TweenManager
         int version = s.version;
         if (IsGone(ref s) || s.faulted)
         {
-            if (!nested) KillSlot(i, false);
+            Drop(i, nested);
             return;
         }
         float delay = s.delay;
@@ -32,7 +45,11 @@ internal static partial class TweenManager
         if (!s.started)
         {
             s.started = true;
-            if (s.kind == TweenKind.Tweener) Startup(ref s);
+            if (s.kind == TweenKind.Tweener)
+            {
+                Startup(ref s);
+                if (s.faulted) { Drop(i, nested); return; }
+            }
             if (s.onStart != null) { Invoke(s.onStart); if (s.version != version) return; }
         }
 
@@ -58,12 +75,12 @@ internal static partial class TweenManager
         if (s.kind == TweenKind.Sequence)
         {
             SeqRender(i, loop, local);
-            if (s.version != version) return;
+            if (s.version != version || _abort) return;
         }
         else
         {
             Apply(ref s, loop, s.duration <= 0f ? 1f : local / s.duration);
-            if (s.faulted) { if (!nested) KillSlot(i, false); return; }
+            if (s.faulted) { Drop(i, nested); return; }
         }
         s.lastTime = tt;
 
@@ -71,7 +88,7 @@ internal static partial class TweenManager
         {
             if (s.version != version) return;
             s.faulted = true;
-            if (!nested) KillSlot(i, false);
+            Drop(i, nested);
             return;
         }
         if (s.version != version) return;
@@ -89,6 +106,13 @@ internal static partial class TweenManager
         s.complete = true;
         if (s.onComplete != null) { Invoke(s.onComplete); if (s.version != version) return; }
         if (!nested && s.autoKill) KillSlot(i, true);
+    }
+
+    /// <summary>A tween that can no longer play: killed quietly, or (nested) its root sequence is.</summary>
+    static void Drop(int i, bool nested)
+    {
+        if (nested) _abort = true;
+        else KillSlot(i, false);
     }
 
     /// <summary>Puts a started tween back on its start value (a sequence: every nested tween, silently).</summary>
@@ -132,7 +156,7 @@ internal static partial class TweenManager
             bool wasBackwards = s.loopType == LoopType.Yoyo && (s.seqLoop & 1) == 1;
             float endOfLoop = wasBackwards ? 0f : s.duration;
             SeqMove(i, s.seqLocal, endOfLoop);
-            if (s.version != version) return;
+            if (s.version != version || _abort) return;
             if (s.loopType == LoopType.Yoyo) SeqMove(i, endOfLoop, time);
             else
             {
@@ -146,7 +170,7 @@ internal static partial class TweenManager
             SilentMove(i, s.seqLocal, 0f);
             SilentMove(i, -1f, time);
         }
-        if (s.version != version) return;
+        if (s.version != version || _abort) return;
         s.seqLoop = loop;
         s.seqLocal = time;
     }
@@ -167,7 +191,7 @@ internal static partial class TweenManager
     /// </summary>
     static void SeqMove(int i, float from, float to)
     {
-        if (to == from) return;
+        if (to == from || _abort) return;
         ref var s = ref At(i);
         int version = s.version;
         var b = Buffers(i);
@@ -192,7 +216,7 @@ internal static partial class TweenManager
                         if (item.at > cur && item.at <= next && item.callback != null) Invoke(item.callback);
                     }
                     else if (At(item.slot).version == item.version) Render(item.slot, next - item.at, true);
-                    if (s.version != version) return;
+                    if (s.version != version || _abort) return;
                 }
                 cur = next;
                 if (cur >= to) break;
@@ -219,7 +243,7 @@ internal static partial class TweenManager
                         if (item.at < cur && item.at >= next && item.callback != null) Invoke(item.callback);
                     }
                     else if (At(item.slot).version == item.version) Render(item.slot, next - item.at, true);
-                    if (s.version != version) return;
+                    if (s.version != version || _abort) return;
                 }
                 cur = next;
                 if (cur <= to) break;

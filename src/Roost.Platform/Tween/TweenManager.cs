@@ -31,6 +31,9 @@ internal static partial class TweenManager
     static int _resetGeneration;
     static bool _inStep;
 
+    /// <summary>Set by a nested tween that can no longer play; its root sequence is then dropped.</summary>
+    static bool _abort;
+
     /// <summary>While set, user callbacks are not run (rewinds that must not replay events).</summary>
     static bool _silent;
 
@@ -201,7 +204,7 @@ internal static partial class TweenManager
         }
         float end = s.delay + s.duration * s.loops;
         s.elapsed = end;
-        Render(i, end, false);
+        RenderRoot(i, end);
     }
 
     /// <summary>Goes back to the start (no callbacks) and plays again from there.</summary>
@@ -215,6 +218,7 @@ internal static partial class TweenManager
             _silent = true;
             try { Rewind(i); }
             finally { _silent = was; }
+            if (_abort) { _abort = false; KillSlot(i, false); return; }
         }
         s.elapsed = 0f;
         s.lastTime = -1f;
@@ -283,7 +287,7 @@ internal static partial class TweenManager
                 if (s.playing && !s.complete)
                 {
                     s.elapsed += s.ignoreTimeScale ? udt : dt;
-                    Render(e.slot, s.elapsed, false);
+                    RenderRoot(e.slot, s.elapsed);
                     if (generation != _resetGeneration) return; // the world was reset from a callback
                 }
                 if (s.version == e.version) _active[w++] = e;
@@ -328,6 +332,7 @@ internal static partial class TweenManager
         _activeCount = 0;
         _liveCount = 0;
         _silent = false;
+        _abort = false;
         _resetGeneration++;
     }
 

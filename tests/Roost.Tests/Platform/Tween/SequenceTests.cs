@@ -144,6 +144,26 @@ public class SequenceTests : TweenTestBase
     }
 
     [Fact]
+    public void A_sequence_whose_nested_target_is_destroyed_is_dropped_quietly()
+    {
+        var go = new GameObject("pulse");
+        bool completed = false, killed = false;
+        var seq = Tweens.Sequence()
+            .Append(go.transform.DOScale(1.02f, 1))
+            .Append(go.transform.DOScale(1, 1))
+            .SetLoops(-1)
+            .OnComplete(() => completed = true)
+            .OnKill(() => killed = true);
+        Frames(10);
+        GameObject.Destroy(go);
+        Frames(2);
+        Assert.False(seq.IsActive());
+        Assert.False(completed || killed);
+        Assert.Equal(0, Tweens.Count);
+        Assert.Equal(0, ErrorsLogged());
+    }
+
+    [Fact]
     public void Misuse_of_a_sequence_is_refused()
     {
         var seq = Tweens.Sequence();

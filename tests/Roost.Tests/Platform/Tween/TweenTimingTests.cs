@@ -240,10 +240,14 @@ public class TweenTimingTests : TweenTestBase
         float value = 0;
         Tweens.Float(0, 1, 0.2f, _ => { }).OnComplete(() => throw new InvalidOperationException("boom"));
         var broken = Tweens.Float(0, 1, 0.5f, _ => throw new InvalidOperationException("setter boom"));
+        bool setterCalled = false;
+        var badGetter = Tweens.To(() => throw new InvalidOperationException("getter boom"), _ => setterCalled = true, 1, 0.5f);
         Tweens.Float(0, 1, 0.5f, v => value = v);
         Seconds(0.5f);
         Assert.Equal(1f, value);
-        Assert.Equal(2, ErrorsLogged()); // the failing setter is stopped after its first failure
+        Assert.Equal(3, ErrorsLogged()); // a failing setter or getter stops its tween after the first failure
+        Assert.False(badGetter.IsActive());
+        Assert.False(setterCalled);
         Assert.False(broken.IsActive());
         Assert.Contains(Debug.History, l => l.Contains("boom"));
     }
