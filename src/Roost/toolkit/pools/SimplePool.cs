@@ -33,7 +33,7 @@ public static class SimplePool
     public sealed class Pool
     {
         internal readonly Queue<GameUnit> pools = new();
-        internal readonly List<GameUnit> activeObjs = new();
+        internal List<GameUnit> activeObjs = new();
         internal readonly Transform? parent;
         internal readonly Template templateUnit;
 
@@ -105,18 +105,34 @@ public static class SimplePool
             if (unit.pooledIdle) return; // given back already
             unit.pooledIdle = true;
             unit.gameObject.SetActive(false);
-            activeObjs.Remove(unit);
+            // A copy is listed at most once; from the back, giving back the latest copies costs no search.
+            int i = activeObjs.LastIndexOf(unit);
+            if (i >= 0) activeObjs.RemoveAt(i);
             pools.Enqueue(unit);
         }
+
+        // Swapped with the active list while collecting, so collecting is one pass instead of a removal
+        // from the front per copy.
+        List<GameUnit> _collecting = new();
 
         /// <summary>Gives back every handed-out copy, in the order they were handed out.</summary>
         internal void Collect()
         {
+            // Copies handed out by a callback during the pass are collected by the next round.
             while (activeObjs.Count > 0)
             {
-                var u = activeObjs[0];
-                if (u.pooledIdle) { activeObjs.RemoveAt(0); continue; }
-                Despawn(u);
+                var batch = activeObjs;
+                activeObjs = _collecting;
+                _collecting = batch;
+                for (int i = 0; i < batch.Count; i++)
+                {
+                    var u = batch[i];
+                    if (u.pooledIdle) continue;
+                    u.pooledIdle = true;
+                    u.gameObject.SetActive(false);
+                    pools.Enqueue(u);
+                }
+                batch.Clear();
             }
         }
 

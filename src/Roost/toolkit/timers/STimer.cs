@@ -14,9 +14,13 @@ public sealed class STimer : IDisposable
 
     public enum CAL_TYPE { SEQUENCE = 0, ADD = 1 }
 
-    // The lists belong to the timer: a start copies the caller's entries, so nothing is allocated per start.
-    internal readonly List<Action?> events = new();
-    internal readonly List<float> times = new();
+    // A start copies the caller's entries into the timer's own lists, so nothing is allocated per start.
+    // A batch of the service lends its lists instead; they go back to the service when the timer stops.
+    internal List<Action?> events;
+    internal List<float> times;
+    readonly List<Action?> _ownEvents = new();
+    readonly List<float> _ownTimes = new();
+    bool _borrowedLists;
     internal List<float>? timeAdds;
     internal readonly List<STimerData> sTimerData = new();
     internal float maxTime;
@@ -60,6 +64,7 @@ public sealed class STimer : IDisposable
 
     // ---- state the timer service keeps on its pooled timers, so its callbacks capture nothing per use
     internal int queuedCount;            // how many times the timer sits in the idle queue
+    internal int inUseIndex = -1;        // slot in the service's list of handed-out timers
     internal Action? pendingAction;      // action of a one-shot wait
     internal Action? loopAction;         // action of a repeated call
     internal int loopNum, loopCounter;
@@ -77,6 +82,8 @@ public sealed class STimer : IDisposable
     {
         _manager = TimerManager.LiveInstance
             ?? throw new InvalidOperationException("timers are made only while a TimerManager is live");
+        events = _ownEvents;
+        times = _ownTimes;
         _update = CounterUpdate;
         _fixedUpdate = CounterFixedUpdate;
         _lateUpdate = CounterLateUpdate;
@@ -199,8 +206,7 @@ public sealed class STimer : IDisposable
         maxTime = last;
         eventIndex = 0;
         sTimerData.Clear();
-        this.events.Clear();
-        this.times.Clear();
+        ReleaseLists();
 
         if (maxTime > 0f)
         {
@@ -224,8 +230,7 @@ public sealed class STimer : IDisposable
         isStart = false;
         maxTime = sTimerData.Count > 0 ? sTimerData[sTimerData.Count - 1].Time : 0f;
         eventIndex = 0;
-        events.Clear();
-        times.Clear();
+        ReleaseLists();
         this.sTimerData.Clear();
 
         if (maxTime > 0f)
@@ -243,8 +248,7 @@ public sealed class STimer : IDisposable
     public void Stop()
     {
         isStart = false;
-        events.Clear();
-        times.Clear();
+        ReleaseLists();
         sTimerData.Clear();
         CallBack = null;
         timeRemaining = 0f;
@@ -254,6 +258,47 @@ public sealed class STimer : IDisposable
         isLoop = false;
         pendingAction = null;
         loopAction = null;
+    }
+
+    /// <summary>
+    /// Starts a sequence on lists lent by the service (times as offsets, no callback). They are the timer's
+    /// until it stops; a last time ≤ 0 runs every event at once and gives them straight back.
+    /// </summary>
+    internal void StartLent(List<float> lentTimes, List<Action?> lentEvents)
+    {
+        CallBack = null;
+        isStart = false;
+        eventIndex = 0;
+        sTimerData.Clear();
+        ReleaseLists();
+        times = lentTimes;
+        events = lentEvents;
+        _borrowedLists = true;
+        _useTimeAdds = false;
+        maxTime = lentTimes.Count > 0 ? lentTimes[lentTimes.Count - 1] : 0f;
+        if (maxTime > 0f)
+        {
+            Start(maxTime);
+            return;
+        }
+        for (int i = 0; i < lentEvents.Count; i++) Call(lentEvents[i]);
+        if (ReferenceEquals(events, lentEvents)) ReleaseLists();
+    }
+
+    /// <summary>Empties the event lists; lent ones go back to the service.</summary>
+    void ReleaseLists()
+    {
+        if (_borrowedLists)
+        {
+            _borrowedLists = false;
+            var t = times;
+            var e = events;
+            times = _ownTimes;
+            events = _ownEvents;
+            _manager.ReturnLists(t, e);
+        }
+        events.Clear();
+        times.Clear();
     }
 
     /// <summary>Removes every subscriber of <see cref="FrameUpdate"/> or <see cref="FrameFixedUpdate"/>.</summary>

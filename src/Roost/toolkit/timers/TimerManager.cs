@@ -34,19 +34,28 @@ public sealed class TimerManager : Behaviour
     public event Action? TimerLateUpdate;
 
     internal readonly Queue<STimer> sTimers = new(INIT_STIMER * 2);
-    internal readonly List<STimer> inUseSTimers = new(INIT_STIMER);
+
+    // Handed-out timers in hand-out order. Giving one back empties its slot (each timer knows its slot), and
+    // the list is compacted once half of it is empty, so giving back costs no search.
+    internal readonly List<STimer?> inUseSTimers = new(INIT_STIMER);
+    int _inUseEmpty;
     internal readonly List<STimerData> scaleTimeSTimerDatas = new(32);
     internal readonly List<STimerData> unScaleTimeSTimerDatas = new(32);
 
     // Reused so that a frame's waits allocate nothing once the service has warmed up.
     readonly Stack<STimerData> _freeData = new(32);
-    readonly List<float> _batchTimes = new(32);
-    readonly List<Action?> _batchEvents = new(32);
+    readonly Stack<(List<float> times, List<Action?> events)> _freeLists = new();
     STimerData[] _sortA = new STimerData[32];
     STimerData[] _sortB = new STimerData[32];
 
     /// <summary>Number of timers ever made by this service (idle and handed out).</summary>
     public int TimerCount { get; private set; }
+
+    /// <summary>Timers waiting in the pool.</summary>
+    public int IdleCount => sTimers.Count;
+
+    /// <summary>Timers handed out and not given back.</summary>
+    public int InUseCount => inUseSTimers.Count - _inUseEmpty;
 
     static TimerManager()
     {
@@ -104,6 +113,7 @@ public sealed class TimerManager : Behaviour
         var t = sTimers.Dequeue();
         t.queuedCount--;
         t.ClearHandlers();
+        t.inUseIndex = inUseSTimers.Count;
         inUseSTimers.Add(t);
         return t;
     }
@@ -120,7 +130,31 @@ public sealed class TimerManager : Behaviour
         timer.isUnscaleTime = false;
         sTimers.Enqueue(timer);
         timer.queuedCount++;
-        inUseSTimers.Remove(timer);
+        RemoveInUse(timer);
+    }
+
+    void RemoveInUse(STimer timer)
+    {
+        int i = timer.inUseIndex;
+        if (i < 0 || i >= inUseSTimers.Count || inUseSTimers[i] != timer) return;
+        inUseSTimers[i] = null;
+        timer.inUseIndex = -1;
+        _inUseEmpty++;
+        if (_inUseEmpty > 16 && _inUseEmpty * 2 > inUseSTimers.Count) CompactInUse();
+    }
+
+    void CompactInUse()
+    {
+        int w = 0;
+        for (int r = 0; r < inUseSTimers.Count; r++)
+        {
+            var t = inUseSTimers[r];
+            if (t == null) continue;
+            t.inUseIndex = w;
+            inUseSTimers[w++] = t;
+        }
+        inUseSTimers.RemoveRange(w, inUseSTimers.Count - w);
+        _inUseEmpty = 0;
     }
 
     /// <summary>Stops the caller's timer, gives it back and clears the reference.</summary>
@@ -138,11 +172,14 @@ public sealed class TimerManager : Behaviour
         for (int i = 0; i < inUseSTimers.Count; i++)
         {
             var t = inUseSTimers[i];
+            if (t == null) continue;
+            t.inUseIndex = -1;
             t.Stop();
             sTimers.Enqueue(t);
             t.queuedCount++;
         }
         inUseSTimers.Clear();
+        _inUseEmpty = 0;
     }
 
     // ---------------------------------------------------------------- waits
@@ -237,20 +274,18 @@ public sealed class TimerManager : Behaviour
             var t = PopSTimer();
             t.isUnscaleTime = unscaled;
             SortStable(requests);
-            _batchTimes.Clear();
-            _batchEvents.Clear();
+            var (times, events) = _freeLists.Count > 0 ? _freeLists.Pop() : (new List<float>(requests.Count + 1), new List<Action?>(requests.Count + 1));
             for (int i = 0; i < requests.Count; i++)
             {
                 var d = requests[i];
-                _batchTimes.Add(d.Time);
-                _batchEvents.Add(d.Action);
+                times.Add(d.Time);
+                events.Add(d.Action);
                 Recycle(d);
             }
-            _batchTimes.Add(_batchTimes[_batchTimes.Count - 1]);
-            _batchEvents.Add(t.pushChecked);
+            times.Add(times[times.Count - 1]);
+            events.Add(t.pushChecked);
             requests.Clear();
-            t.Start(_batchTimes, _batchEvents, null, STimer.CAL_TYPE.SEQUENCE);
-            _batchEvents.Clear();
+            t.StartLent(times, events);
         }
         else
         {
@@ -263,6 +298,14 @@ public sealed class TimerManager : Behaviour
             Recycle(d);
             t.Start(time, t.runPendingThenPushChecked, false);
         }
+    }
+
+    /// <summary>Takes back the lists a batch lent to a timer.</summary>
+    internal void ReturnLists(List<float> times, List<Action?> events)
+    {
+        times.Clear();
+        events.Clear();
+        _freeLists.Push((times, events));
     }
 
     void Recycle(STimerData d)

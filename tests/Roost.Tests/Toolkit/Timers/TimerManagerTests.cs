@@ -49,19 +49,19 @@ public class TimerManagerTests : CoreTestBase
     {
         _timers.WaitForTime(0.5f, Log("b"), false);
         _timers.WaitForTime(0.125f, Log("a"), false);
-        Assert.Empty(_timers.inUseSTimers); // nothing before the end of the frame
+        Assert.Equal(0, _timers.InUseCount); // nothing before the end of the frame
 
         Step(); // frame 1 ends: one timer starts for both
-        Assert.Single(_timers.inUseSTimers);
+        Assert.Equal(1, _timers.InUseCount);
         Assert.Equal(TimerManager.INIT_STIMER - 1, _timers.sTimers.Count);
 
         Step(2); // 0.125 s after frame 1
         Assert.Equal(new[] { "a@3" }, _log);
         Step(5);
-        Assert.Single(_timers.inUseSTimers);
+        Assert.Equal(1, _timers.InUseCount);
         Step(); // 0.5 s after frame 1
         Assert.Equal(new[] { "a@3", "b@9" }, _log);
-        Assert.Empty(_timers.inUseSTimers);
+        Assert.Equal(0, _timers.InUseCount);
         Assert.Equal(TimerManager.INIT_STIMER, _timers.sTimers.Count);
     }
 
@@ -82,7 +82,7 @@ public class TimerManagerTests : CoreTestBase
         _timers.WaitForTime(0f, Log("alone"), false);
         Step();
         Assert.Equal(new[] { "alone@1" }, _log);
-        Assert.Empty(_timers.inUseSTimers);
+        Assert.Equal(0, _timers.InUseCount);
 
         _timers.WaitForTime(0f, Log("zero"), false);
         _timers.WaitForTime(0.125f, Log("half"), false);
@@ -120,7 +120,7 @@ public class TimerManagerTests : CoreTestBase
         Time.timeScale = 1f;
         Step(2);
         Assert.Equal(new[] { "real@3", "game@7" }, _log);
-        Assert.Empty(_timers.inUseSTimers);
+        Assert.Equal(0, _timers.InUseCount);
     }
 
     [Fact]
@@ -134,7 +134,7 @@ public class TimerManagerTests : CoreTestBase
         Assert.Single(_log);
         Step();
         Assert.Equal("ten@10", _log[^1]);
-        Assert.Empty(_timers.inUseSTimers);
+        Assert.Equal(0, _timers.InUseCount);
     }
 
     [Fact]
@@ -143,7 +143,7 @@ public class TimerManagerTests : CoreTestBase
         _timers.TriggerLoopAction(Log("tick"), 0.125f, 3, false);
         Step(12);
         Assert.Equal(new[] { "tick@2", "tick@4", "tick@6" }, _log);
-        Assert.Empty(_timers.inUseSTimers);
+        Assert.Equal(0, _timers.InUseCount);
         Assert.Equal(TimerManager.INIT_STIMER, _timers.sTimers.Count);
     }
 
@@ -155,7 +155,7 @@ public class TimerManagerTests : CoreTestBase
         int runs = 0;
         _timers.TriggerLoopAction(() => runs++, time, 4, false);
         Assert.Equal(4, runs);
-        Assert.Empty(_timers.inUseSTimers);
+        Assert.Equal(0, _timers.InUseCount);
         Assert.Equal(TimerManager.INIT_STIMER, _timers.sTimers.Count);
     }
 
@@ -164,7 +164,7 @@ public class TimerManagerTests : CoreTestBase
     {
         _timers.TriggerLoopAction(null, 0.5f, 3, false);
         _timers.TriggerLoopAction(Log("x"), 0.5f, 0, false);
-        Assert.Empty(_timers.inUseSTimers);
+        Assert.Equal(0, _timers.InUseCount);
     }
 
     // Started between frames, the next frame is the frame of the start: its step counts without calling.
@@ -182,7 +182,7 @@ public class TimerManagerTests : CoreTestBase
         Assert.Equal(expected, runs);
         Step(3, dt);
         Assert.Equal(expected, runs);
-        Assert.Empty(_timers.inUseSTimers);
+        Assert.Equal(0, _timers.InUseCount);
     }
 
     [Fact]
@@ -206,7 +206,7 @@ public class TimerManagerTests : CoreTestBase
         Assert.True(t.IsStart);
         Step(3);
         Assert.Equal(new[] { "a@1", "b@3" }, _log);
-        Assert.Empty(_timers.inUseSTimers);
+        Assert.Equal(0, _timers.InUseCount);
     }
 
     [Fact]
@@ -214,7 +214,7 @@ public class TimerManagerTests : CoreTestBase
     {
         _timers.WaitForTime(new List<float> { 0f, 0f }, new List<Action?> { Log("a"), Log("b") });
         Assert.Equal(new[] { "a@0", "b@0" }, _log);
-        Assert.Empty(_timers.inUseSTimers);
+        Assert.Equal(0, _timers.InUseCount);
         Assert.Equal(TimerManager.INIT_STIMER, _timers.sTimers.Count);
     }
 
@@ -222,7 +222,7 @@ public class TimerManagerTests : CoreTestBase
     public void Sequence_wait_with_lists_of_different_lengths_is_refused_without_taking_a_timer()
     {
         Assert.Throws<ArgumentException>(() => _timers.WaitForTime(new List<float> { 1f }, new List<Action?>()));
-        Assert.Empty(_timers.inUseSTimers);
+        Assert.Equal(0, _timers.InUseCount);
     }
 
     [Fact]
@@ -255,7 +255,7 @@ public class TimerManagerTests : CoreTestBase
         t.Start(0.5f, () => fired++, false);
         _timers.StopTimer(ref t);
         Assert.Null(t);
-        Assert.Empty(_timers.inUseSTimers);
+        Assert.Equal(0, _timers.InUseCount);
         Step(4);
         Assert.Equal(0, fired);
         _timers.StopTimer(ref t); // nothing to stop
@@ -269,7 +269,7 @@ public class TimerManagerTests : CoreTestBase
         _timers.TriggerLoopAction(() => fired++, Dt, 5, false);
         _timers.WaitForTime(Dt, () => fired += 100, false);
         _timers.RecallAllSData();
-        Assert.Empty(_timers.inUseSTimers);
+        Assert.Equal(0, _timers.InUseCount);
         Assert.Equal(TimerManager.INIT_STIMER, _timers.sTimers.Count);
         Step(4);
         Assert.Equal(100, fired);
@@ -300,7 +300,7 @@ public class TimerManagerTests : CoreTestBase
         Step(2);
         Assert.Contains("after@2", _log);
         Assert.Contains("frame@1", _log);
-        Assert.Empty(_timers.inUseSTimers);
+        Assert.Equal(0, _timers.InUseCount);
         Assert.Contains(Debug.History, l => l.Contains("boom"));
     }
 
@@ -311,7 +311,7 @@ public class TimerManagerTests : CoreTestBase
         _timers.WaitForTime(0.5f, Log("a"), false);
         Step(9);
         Assert.Equal(new[] { "a@9" }, _log);
-        Assert.Empty(_timers.inUseSTimers);
+        Assert.Equal(0, _timers.InUseCount);
     }
 
     [Fact]
