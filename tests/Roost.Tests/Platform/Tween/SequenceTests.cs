@@ -144,6 +144,26 @@ public class SequenceTests : TweenTestBase
     }
 
     [Fact]
+    public void Nested_loops_and_delays_take_their_room_on_the_timeline_and_real_time_sequences_ignore_the_time_scale()
+    {
+        var t = new GameObject("t").transform;
+        bool after = false;
+        var seq = Tweens.Sequence()
+            .Append(t.DOMoveY(-0.1f, 0.05f).SetLoops(2, LoopType.Yoyo).SetDelay(0.1f)) // 0 .. 0.2
+            .AppendCallback(() => after = true)
+            .SetUpdate(true);
+        Assert.Equal(0.2f, seq.Duration(), 4);
+        Time.timeScale = 0;
+        Frames(9);                        // 0.15 s: at the bottom of the first loop
+        Assert.Equal(-0.1f, t.position.Y, 2);
+        Assert.False(after);
+        Frames(4);
+        Assert.True(after);
+        Assert.Equal(0f, t.position.Y);
+        Assert.False(seq.IsActive());
+    }
+
+    [Fact]
     public void A_sequence_whose_nested_target_is_destroyed_is_dropped_quietly()
     {
         var go = new GameObject("pulse");

@@ -8,6 +8,8 @@ public abstract class TweenTestBase : CoreTestBase
 {
     protected const float Frame = 1f / 60f;
 
+    protected TweenTestBase() => Debug.History.Clear();
+
     /// <summary>Runs frames covering the given game time (plus one, to land past float rounding).</summary>
     protected static void Seconds(float seconds) => Frames((int)MathF.Ceiling(seconds * 60f - 1e-3f) + 1);
 
