@@ -4,8 +4,8 @@ namespace Roost.Toolkit;
 
 /// <summary>
 /// Base of every pooled scene object: its cached transform (<see cref="tf"/>) and, for units placed on a UI
-/// canvas, its rectangle (<see cref="rectTf"/>). A unit survives scene changes from the moment it is made,
-/// so the pools never hold destroyed copies.
+/// canvas, its rectangle (<see cref="rectTf"/>). A unit made at the scene root survives scene changes from
+/// the moment it is made; one made under a parent lives as long as that parent (pool holders survive).
 /// </summary>
 public class GameUnit : Behaviour
 {
@@ -33,6 +33,7 @@ public class GameUnit : Behaviour
 
     protected override void Awake()
     {
-        DontDestroyOnLoad(gameObject);
+        // Marking a child would carry its whole tree out of its scene.
+        if (transform.parent == null) DontDestroyOnLoad(gameObject);
     }
 }

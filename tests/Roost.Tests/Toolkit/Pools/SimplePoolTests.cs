@@ -173,6 +173,18 @@ public class SimplePoolTests : CoreTestBase
     }
 
     [Fact]
+    public void A_unit_made_under_a_scene_object_leaves_that_tree_in_its_scene()
+    {
+        SceneManager.Register("next", _ => { });
+        var screen = new GameObject("screen");
+        var row = PieceTemplate().Instantiate(screen.transform);
+        Assert.Equal("Untitled", screen.Scene!.name);
+        SceneManager.LoadScene("next");
+        Assert.True(screen.IsDestroyed);
+        Assert.True(row.IsDestroyed);
+    }
+
+    [Fact]
     public void Release_all_destroys_every_copy_and_forgets_every_pool()
     {
         var t = PieceTemplate();
