@@ -23,6 +23,14 @@ public interface IGraphics
 
     /// <summary>Width and height of the text at a size, in the same units.</summary>
     Vector2 MeasureText(ReadOnlySpan<char> text, float size);
+
+    /// <summary>Flat-shaded triangles in local units: every three vertices make one, one colour per vertex.</summary>
+    void DrawTriangles(in Matrix4x4 world, ReadOnlySpan<Vector2> vertices, ReadOnlySpan<Color> colors);
+
+    /// <summary>Restricts canvas drawing to a rectangle (local units, screen-aligned bounds) until the matching PopClip; clips nest.</summary>
+    void PushClip(in Matrix4x4 world, Rect rect);
+
+    void PopClip();
 }
 
 /// <summary>A graphics sink that draws nothing (headless runs); text is measured by an average glyph width.</summary>
@@ -34,4 +42,7 @@ public sealed class NullGraphics : IGraphics
     public void FillRect(in Matrix4x4 world, Rect rect, Color color, float cornerRadius = 0f) { }
     public void DrawText(in Matrix4x4 world, ReadOnlySpan<char> text, Vector2 position, float size, Color color) { }
     public Vector2 MeasureText(ReadOnlySpan<char> text, float size) => new(text.Length * size * 0.55f, size);
+    public void DrawTriangles(in Matrix4x4 world, ReadOnlySpan<Vector2> vertices, ReadOnlySpan<Color> colors) { }
+    public void PushClip(in Matrix4x4 world, Rect rect) { }
+    public void PopClip() { }
 }

@@ -12,6 +12,12 @@ public abstract class Graphic : Behaviour
     /// <summary>Whether the element can receive the pointer (the top-most target under it does).</summary>
     public bool raycastTarget = true;
 
+    /// <summary>
+    /// Multiplied into the colour by widget transitions (hover, pressed, disabled). Kept apart from
+    /// <see cref="color"/> so game code and tweens can set the colour freely.
+    /// </summary>
+    public Color transitionTint = Color.white;
+
     public RectTransform rectTransform => (RectTransform)transform;
 
     protected internal override void Awake()
@@ -20,26 +26,17 @@ public abstract class Graphic : Behaviour
             throw new InvalidOperationException(GetType().Name + " needs an object made with GameObject.CreateUI");
     }
 
+    /// <summary>The colour to draw with: colour × transition tint, alpha × the subtree's alpha.</summary>
+    protected Color DrawColor(float alpha)
+    {
+        var c = color * transitionTint;
+        c.a *= alpha;
+        return c;
+    }
+
+    /// <summary>Whether a point in local units hits this element (its rectangle by default).</summary>
+    public virtual bool HitTest(Vector2 localPoint) => rectTransform.rect.Contains(localPoint);
+
     /// <summary>Draws with the subtree's accumulated alpha.</summary>
     public abstract void Draw(IGraphics g, in Matrix4x4 world, float alpha);
-}
-
-/// <summary>Walks a canvas tree, drawing graphics and applying canvas-group alpha, without allocating.</summary>
-public static class CanvasDrawer
-{
-    public static void DrawTree(IGraphics g, Transform t, float alpha)
-    {
-        var go = t.gameObject;
-        if (!go.activeInHierarchy) return;
-        var comps = go.components;
-        for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is CanvasGroup cg && cg.enabled) alpha *= cg.alpha;
-        if (alpha <= 0.001f) return;
-        Matrix4x4 m = t.localToWorldMatrix;
-        for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Graphic gr && gr.enabled) gr.Draw(g, m, alpha);
-        var children = t.children;
-        for (int i = 0; i < children.Count; i++)
-            DrawTree(g, children[i], alpha);
-    }
 }

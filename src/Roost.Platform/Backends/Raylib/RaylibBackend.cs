@@ -96,6 +96,7 @@ public sealed class RaylibBackend : IBackend
         Matrix4x4 vp = cam != null ? cam.ViewProjection() : DefaultViewProjection();
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(vp));
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        _graphics.SetView(_vx, winH - _vy - _vh, _vw, _vh, vp);
         _graphics.BeginFrame();
         RenderPipeline.Draw(_graphics);
         Rlgl.DrawRenderBatchActive();

@@ -46,6 +46,7 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
             FontBaseSize = _font.BaseSize;
             Core.Debug.LogWarning("font not found (" + fontPath + "); using the built-in font");
         }
+        InitText(fontPath);
     }
 
     public void BeginFrame()
@@ -90,6 +91,7 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
     {
         foreach (var m in _uploaded) Raylib_cs.Raylib.UnloadMesh(m);
         _uploaded.Clear();
+        DisposeText();
         if (_hasFont) Raylib_cs.Raylib.UnloadFont(_font);
         Raylib_cs.Raylib.UnloadShader(_shader);
     }

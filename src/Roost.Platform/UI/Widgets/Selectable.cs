@@ -1,0 +1,200 @@
+using System.Numerics;
+using Roost.Platform.Core;
+
+namespace Roost.Platform.UI;
+
+/// <summary>The look of a widget's states, multiplied into its target graphic's colour.</summary>
+public struct ColorBlock
+{
+    public Color normalColor, highlightedColor, pressedColor, disabledColor;
+
+    /// <summary>Seconds to cross-fade between state colours (real time).</summary>
+    public float fadeDuration;
+
+    public static ColorBlock Default => new()
+    {
+        normalColor = Color.white,
+        highlightedColor = new Color(1.07f, 1.07f, 1.07f, 1f),
+        pressedColor = new Color(0.84f, 0.84f, 0.84f, 1f),
+        disabledColor = new Color(0.62f, 0.62f, 0.66f, 1f),
+        fadeDuration = 0.08f,
+    };
+}
+
+/// <summary>
+/// Base of the widgets the pointer works (button, toggle, text input). Interactable unless switched off
+/// or inside a canvas group that is not interactable. Feedback: the target graphic is tinted per state
+/// (hover, pressed, disabled) and the widget's scale dips while pressed and springs back with a small
+/// overshoot when released. Animations run on real time, so they work while the game is paused.
+/// </summary>
+public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler
+{
+    bool _interactable = true;
+
+    /// <summary>The graphic tinted by the state colours (found on the same object when not set).</summary>
+    public Graphic? targetGraphic;
+
+    public ColorBlock colors = ColorBlock.Default;
+
+    /// <summary>Scale while pressed and while hovered (1 = no scale feedback).</summary>
+    public float pressedScale = 0.92f;
+    public float hoverScale = 1.03f;
+
+    protected bool isPointerInside, isPointerDown;
+
+    Color _tintFrom = Color.white, _tintTo = Color.white;
+    float _tintT = 1f;
+    Vector3 _baseScale = Vector3.One;
+    float _scale = 1f, _scaleVelocity;
+    bool _scaling;
+    int _groupFrame = -1;
+    bool _groupAllows = true;
+
+    public bool interactable
+    {
+        get => _interactable;
+        set
+        {
+            if (_interactable == value) return;
+            _interactable = value;
+            if (!value) isPointerDown = false;
+            if (isActiveAndEnabled) StartTint(instant: false);
+        }
+    }
+
+    /// <summary>Interactable, and every canvas group above allows interaction.</summary>
+    public bool IsInteractable() => _interactable && GroupsAllow();
+
+    bool GroupsAllow()
+    {
+        if (_groupFrame == Time.frameCount) return _groupAllows;
+        _groupFrame = Time.frameCount;
+        _groupAllows = true;
+        for (var t = transform; t != null && _groupAllows; t = t.parent)
+        {
+            var comps = t.gameObject.components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is CanvasGroup cg && cg.enabled && !cg.interactable) { _groupAllows = false; break; }
+        }
+        return _groupAllows;
+    }
+
+    protected internal override void Awake()
+    {
+        targetGraphic ??= GetComponent<Graphic>();
+    }
+
+    protected internal override void OnEnable()
+    {
+        isPointerDown = isPointerInside = false;
+        StartTint(instant: true);
+    }
+
+    protected internal override void OnDisable()
+    {
+        isPointerDown = isPointerInside = false;
+        if (_scaling) { transform.localScale = _baseScale; _scaling = false; }
+        _scale = 1f;
+        _scaleVelocity = 0f;
+        if (targetGraphic != null) targetGraphic.transitionTint = Color.white;
+    }
+
+    public virtual void OnPointerEnter(PointerEventData e) { isPointerInside = true; StartTint(false); }
+    public virtual void OnPointerExit(PointerEventData e) { isPointerInside = false; StartTint(false); }
+
+    public virtual void OnPointerDown(PointerEventData e)
+    {
+        if (!IsInteractable()) return;
+        isPointerDown = true;
+        StartTint(false);
+    }
+
+    public virtual void OnPointerUp(PointerEventData e)
+    {
+        isPointerDown = false;
+        StartTint(false);
+    }
+
+    enum State { Normal, Highlighted, Pressed, Disabled }
+
+    State Current =>
+        !IsInteractable() ? State.Disabled :
+        isPointerDown && isPointerInside ? State.Pressed :
+        isPointerDown ? State.Highlighted :
+        isPointerInside ? State.Highlighted : State.Normal;
+
+    Color StateColor(State s) => s switch
+    {
+        State.Highlighted => colors.highlightedColor,
+        State.Pressed => colors.pressedColor,
+        State.Disabled => colors.disabledColor,
+        _ => colors.normalColor,
+    };
+
+    float StateScale(State s) => s switch
+    {
+        State.Pressed => pressedScale,
+        State.Highlighted => hoverScale,
+        _ => 1f,
+    };
+
+    void StartTint(bool instant)
+    {
+        var target = StateColor(Current);
+        if (instant || colors.fadeDuration <= 0f)
+        {
+            _tintFrom = _tintTo = target;
+            _tintT = 1f;
+            if (targetGraphic != null) targetGraphic.transitionTint = target;
+            return;
+        }
+        if (target == _tintTo) return;
+        _tintFrom = targetGraphic != null ? targetGraphic.transitionTint : _tintTo;
+        _tintTo = target;
+        _tintT = 0f;
+    }
+
+    /// <summary>Sets the look for the current state at once (after changing colours in code).</summary>
+    public void RefreshState() => StartTint(instant: true);
+
+    protected internal override void Update()
+    {
+        float dt = Time.unscaledDeltaTime;
+        var state = Current;
+        if (StateColor(state) != _tintTo) StartTint(false);
+        if (_tintT < 1f)
+        {
+            _tintT = colors.fadeDuration > 0 ? MathF.Min(1f, _tintT + dt / colors.fadeDuration) : 1f;
+            if (targetGraphic != null) targetGraphic.transitionTint = Color.LerpUnclamped(_tintFrom, _tintTo, _tintT);
+        }
+        StepScale(StateScale(state), dt);
+    }
+
+    // The press feedback is a damped spring on a scale factor over the scale the widget had at rest.
+    void StepScale(float target, float dt)
+    {
+        if (!_scaling)
+        {
+            if (MathF.Abs(target - 1f) < 1e-4f) return;
+            _baseScale = transform.localScale;
+            _scaling = true;
+        }
+        const float Stiffness = 700f, Damping = 24f;
+        int steps = Math.Clamp((int)MathF.Ceiling(dt / 0.008f), 1, 8);
+        float h = dt / steps;
+        for (int i = 0; i < steps; i++)
+        {
+            _scaleVelocity += (Stiffness * (target - _scale) - Damping * _scaleVelocity) * h;
+            _scale += _scaleVelocity * h;
+        }
+        if (MathF.Abs(target - 1f) < 1e-4f && MathF.Abs(_scale - 1f) < 0.002f && MathF.Abs(_scaleVelocity) < 0.05f)
+        {
+            _scale = 1f;
+            _scaleVelocity = 0f;
+            _scaling = false;
+            transform.localScale = _baseScale;
+            return;
+        }
+        transform.localScale = _baseScale * _scale;
+    }
+}
