@@ -1,0 +1,45 @@
+using Roost.Platform.Core;
+
+namespace Roost.Ads;
+
+/// <summary>
+/// The ad facade the game calls, in its minimal form until the ad clients are in: no ad network is
+/// reached, an interstitial request continues at once and a rewarded request grants its reward at once.
+/// Callers already follow the real contract (the interstitial callback always runs exactly once; the
+/// reward callback runs only when a reward was earned), so the full facade drops in behind the same calls.
+/// </summary>
+public sealed class AdsManager : Behaviour
+{
+    /// <summary>Whether a rewarded video is ready.</summary>
+    public static bool isRewardAvail => true;
+
+    /// <summary>Whether a banner has been asked for and not hidden since.</summary>
+    public static bool isBannerShowing;
+
+    /// <summary>Interstitial request: <paramref name="callback"/> is the caller's continuation and always runs once.</summary>
+    public static void ShowInter(AdsPos adsPos, Action? callback)
+    {
+        callback?.Invoke();
+    }
+
+    /// <summary>Rewarded request: <paramref name="callback"/> is the reward and runs only when a video earned it.</summary>
+    public static void ShowVideo(AdsPos adsPos, Action? callback)
+    {
+        callback?.Invoke();
+    }
+
+    public static void ShowBanner(BannerPos bannerPos)
+    {
+        isBannerShowing = true;
+    }
+
+    public static void HidenBanner()
+    {
+        isBannerShowing = false;
+    }
+
+    static AdsManager()
+    {
+        Engine.Resetting += () => isBannerShowing = false;
+    }
+}
