@@ -55,8 +55,9 @@ public partial class ParticleSystem : Behaviour
 
     protected internal override void Update()
     {
-        if (!_playing) return;
         float dt = useUnscaledTime ? Time.unscaledDeltaTime : Time.deltaTime;
+        // A stopped effect's particles live out their lives.
+        if (!_playing) { Linger(dt); return; }
         _elapsed += dt;
         Simulate(dt);
         if (!loop && _elapsed >= duration + maxLifetime) { _playing = false; OnStopped(false); }
@@ -65,8 +66,10 @@ public partial class ParticleSystem : Behaviour
     partial void OnPlayedPartial();
     partial void OnStoppedPartial(bool clear);
     partial void SimulatePartial(float dt);
+    partial void LingerPartial(float dt);
 
     void OnPlayed() => OnPlayedPartial();
     void OnStopped(bool clear) => OnStoppedPartial(clear);
     void Simulate(float dt) => SimulatePartial(dt);
+    void Linger(float dt) => LingerPartial(dt);
 }
