@@ -92,6 +92,7 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
         foreach (var m in _uploaded) Raylib_cs.Raylib.UnloadMesh(m);
         _uploaded.Clear();
         DisposeText();
+        UnloadParticles();
         if (_hasFont) Raylib_cs.Raylib.UnloadFont(_font);
         Raylib_cs.Raylib.UnloadShader(_shader);
     }
