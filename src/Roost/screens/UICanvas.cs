@@ -1,0 +1,120 @@
+using System.Numerics;
+using Roost.Platform.Core;
+using Roost.Platform.Rendering;
+using Roost.Platform.Tween;
+using Roost.Platform.UI;
+
+namespace Roost.Screens;
+
+/// <summary>
+/// Base of every screen: the same open (optional fade in, content panel pop-in) and close (shrink, fade
+/// out, or an animator delay) for all of them. One instance per type is kept by <see cref="UIManager"/>.
+/// </summary>
+public class UICanvas : Behaviour
+{
+    public bool isDestroyOnClose;
+    public CanvasGroup? canvasGroup;
+    public bool useAnimator;
+    public bool useFadeTransition;
+    protected Animator? animator;
+    string _currentAnim = " ";
+    RectTransform? _mRectTransform;
+    protected RectTransform? rectTFContent;
+
+    Tween _closing;
+    Action? _finishClose;
+    Action? _contentSettle;
+
+    public RectTransform MRectTransform => _mRectTransform ??= (RectTransform)transform;
+
+    /// <summary>Wiring for the screen builders (the fields an editor would set).</summary>
+    public void SetUp(CanvasGroup? group, RectTransform? content, bool fade, bool animated, Animator? anim = null)
+    {
+        canvasGroup = group;
+        rectTFContent = content;
+        useFadeTransition = fade;
+        useAnimator = animated;
+        animator = anim;
+    }
+
+    public virtual void Show() => gameObject.SetActive(true);
+
+    public virtual void Hide() => gameObject.SetActive(false);
+
+    public virtual void Setup(object? param)
+    {
+        var ui = UIManager.Ins;
+        ui.AddBackUI(this);
+        ui.PushBackAction(this, BackKey);
+    }
+
+    public virtual void BackKey() { }
+
+    public virtual void Open(object? param)
+    {
+        // A close still fading out must not hide the screen that is opening again.
+        if (_closing.IsActive()) _closing.Kill();
+        _closing = default;
+
+        UpdateUI();
+        if (useFadeTransition && canvasGroup != null) canvasGroup.alpha = 0f;
+        gameObject.SetActive(true);
+        if (useFadeTransition && canvasGroup != null)
+        {
+            var group = canvasGroup;
+            Tweens.Float(0f, 1f, 0.2f, a => group.alpha = a).SetTarget(group);
+        }
+        if (rectTFContent != null)
+        {
+            _contentSettle ??= ContentSettle;
+            rectTFContent.DOKill();
+            rectTFContent.DOScale(1.05f, 0.2f).OnComplete(_contentSettle);
+        }
+    }
+
+    void ContentSettle() => rectTFContent?.DOScale(1f, 0.1f);
+
+    public virtual void UpdateUI() { }
+
+    public virtual void Close()
+    {
+        UIManager.Ins.RemoveBackUI(this);
+        _finishClose ??= FinishClose;
+        if (rectTFContent != null)
+        {
+            rectTFContent.DOKill();
+            rectTFContent.DOScale(0.5f, 0.25f);
+        }
+        if (useFadeTransition && canvasGroup != null)
+        {
+            var group = canvasGroup;
+            _closing = Tweens.Float(1f, 0f, 0.2f, a => group.alpha = a).SetTarget(group).OnComplete(_finishClose);
+        }
+        else if (!useAnimator) FinishClose();
+        else _closing = Tweens.DelayedCall(0.2f, _finishClose, true);
+    }
+
+    public virtual void CloseDirectly(object? param)
+    {
+        var ui = UIManager.Ins;
+        if (ui.IsContain(this)) ui.RemoveBackUI(this);
+        _finishClose ??= FinishClose;
+        if (useAnimator) _closing = Tweens.DelayedCall(0.2f, _finishClose, true);
+        else FinishClose();
+    }
+
+    void FinishClose()
+    {
+        _closing = default;
+        gameObject.SetActive(false);
+        if (isDestroyOnClose) Destroy(gameObject);
+    }
+
+    void ChangeAnim(string animName)
+    {
+        if (animator == null) return;
+        animator.ResetTrigger(_currentAnim);
+        _currentAnim = animName;
+        animator.SetTrigger(animName);
+    }
+}
