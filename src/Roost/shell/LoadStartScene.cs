@@ -15,6 +15,7 @@ public static class LoadStartScene
         GameObject.DontDestroyOnLoad(camGo);
 
         BuildSplash();
+        ManagerSetup.Build(camGo);
     }
 
     static void BuildSplash()

@@ -1,0 +1,172 @@
+using System.Numerics;
+using Roost.Board.Art;
+using Roost.Platform.Core;
+using Roost.Platform.Physics;
+using Roost.Platform.Tween;
+using Roost.Shell;
+using Roost.Toolkit;
+
+namespace Roost.Board;
+
+/// <summary>
+/// A bird: the only piece a player taps. Free birds show their normal look and idle; blocked birds
+/// sleep (dark, eyes closed, no animator flag). A tapped bird flies into the rack (see LevelManager).
+/// </summary>
+public class Bird : Objects
+{
+    public Transform modelTf = null!;
+    public BoxCollider birdCol = null!;
+    /// <summary>The key the bird carries, shown exactly when it has one.</summary>
+    public Transform? key;
+    public Vector2 startPos;
+    public GameObject? darkBirdParent;
+    public GameObject? normalBirdParent;
+    /// <summary>Flying into the rack.</summary>
+    public bool isMoving;
+    public GameObject? tutorialHand;
+    /// <summary>The sleep effect has just been shown (two seconds of quiet follow).</summary>
+    public bool playSleepFx;
+    public List<Vector3> tfR = new(), rotR = new(), tfL = new(), rotL = new();
+    public BirdLook look = null!;
+
+    /// <summary>Two-point path reused by every flight of this bird.</summary>
+    internal readonly Vector3[] flyPath = new Vector3[2];
+    internal Action onLanded = null!;
+    /// <summary>Where a bird released by a house is heading, and the house's row.</summary>
+    internal Vector3 releaseTarget;
+    internal int releaseCell;
+    internal Action onReleased = null!;
+    Action _endSleepFx = null!;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        onLanded = OnLanded;
+        onReleased = OnReleased;
+        _endSleepFx = EndSleepFx;
+    }
+
+    void OnLanded() => Level.OnFlightLanded(this);
+
+    void OnReleased()
+    {
+        startPos3D = releaseTarget;
+        birdCol.enabled = true;
+        Level.UpdateObjectStateCell(releaseCell);
+    }
+    void EndSleepFx() => playSleepFx = false;
+
+    public override void OnInit(int objId, COLOR color, TYPE type, bool hasKey, Transform? parentTf, DIRECTION dir,
+        BranchSlot slot, int slotId, int cellId, Vector3 startPos)
+    {
+        ResetTrail();
+        playSleepFx = false;
+        isMoving = false;
+        base.OnInit(objId, color, type, hasKey, parentTf, dir, slot, slotId, cellId, startPos);
+    }
+
+    public override void SetColor(COLOR color)
+    {
+        this.color = color;
+        look.SetColor(color);
+    }
+
+    public override void SetObjectDirection()
+    {
+        if (state == STATE.LANDED)
+        {
+            modelTf.localRotation = Quaternion.Identity;
+            return;
+        }
+        look.SetFacing(direction);
+        bool left = direction == DIRECTION.LEFT;
+        var positions = left ? tfL : tfR;
+        var rotations = left ? rotL : rotR;
+        if (positions.Count == 0 || rotations.Count == 0) return;
+        int i = GameRandom.Range(0, Math.Min(3, Math.Min(positions.Count, rotations.Count)));
+        modelTf.localPosition = positions[i];
+        modelTf.eulerAngles = rotations[i];
+    }
+
+    public override void SetUpTransformAndDirection(Transform? tf, DIRECTION dir)
+    {
+        direction = dir;
+        SetObjectDirection();
+    }
+
+    public override void SetKey()
+    {
+        look.ShowKey(hasKey);
+        key?.gameObject.SetActive(hasKey);
+    }
+
+    public override void SetKeyImage() => SetKey();
+
+    /// <summary>Shows the key or hides it, keeping <see cref="Objects.hasKey"/>.</summary>
+    public void ShowKey(bool show)
+    {
+        look.ShowKey(show);
+        key?.gameObject.SetActive(show);
+    }
+
+    public void ShowSleepingLook(bool sleeping)
+    {
+        look.SetSleeping(sleeping);
+        darkBirdParent?.SetActive(sleeping);
+        normalBirdParent?.SetActive(!sleeping);
+    }
+
+    public void ShowTutorialHand(bool show)
+    {
+        look.ShowTutorialHand(show);
+        tutorialHand?.SetActive(show);
+    }
+
+    /// <summary>The bird's state rule: landed birds idle; others go home and wake or sleep by the freedom rule.</summary>
+    public override void UpdateState()
+    {
+        if (state == STATE.FINISH) return;
+        gameObject.SetActive(true);
+        if (state == STATE.LANDED)
+        {
+            ChangeAnim(CONSTANTS.IDLE_ANIM);
+            return;
+        }
+        tf.position = startPos3D;
+        if (!CheckOnTopBranch())
+        {
+            state = STATE.INACTIVE;
+            ShowSleepingLook(true);
+            ResetAnim();
+            return;
+        }
+        state = STATE.ACTIVE;
+        ShowSleepingLook(false);
+        ChangeAnim(CONSTANTS.IDLE_ANIM);
+    }
+
+    public void UpdateStateVisual() { }
+
+    public void ResetTrail()
+    {
+        if (vfxAttach == null) return;
+        vfxAttach.Detach();
+        vfxAttach = null;
+    }
+
+    /// <summary>A tap on this bird: a sleeping bird stirs, a free bird goes to the rack.</summary>
+    public void OnClick()
+    {
+        if (state == STATE.INACTIVE)
+        {
+            if (playSleepFx) return;
+            ParticlePool.Play(PoolController.Ins.sleepFx, startPos3D + new Vector3(0f, 0.5f, 0f), Quaternion.Identity);
+            modelTf.DOShakeScale(0.5f, 0.2f, 10, 90f, true);
+            playSleepFx = true;
+            TimerManager.Inst.WaitForTime(2f, _endSleepFx, false);
+        }
+        var level = Level;
+        if (state == STATE.ACTIVE && !level.initPhase && GameManager.Ins != null && GameManager.Ins.IsState(GameState.InGame))
+            level.OnClickObject(this);
+    }
+}

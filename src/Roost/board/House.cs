@@ -1,0 +1,120 @@
+using System.Numerics;
+using Roost.Board.Art;
+using Roost.Platform.Core;
+using Roost.Platform.Tween;
+using Roost.Toolkit;
+
+namespace Roost.Board;
+
+/// <summary>
+/// A bird house: each time the position in front of it is free it releases the bird of the last colour
+/// of its stack; empty, it finishes and disappears in a puff.
+/// </summary>
+public class House : Objects
+{
+    public Vector2 startPos;
+    public HouseLook look = null!;
+    Action _endSpawnAnim = null!;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        _endSpawnAnim = EndSpawnAnim;
+    }
+
+    void EndSpawnAnim() => ResetAnim();
+
+    public override void OnInit(int objId, COLOR color, TYPE type, bool hasKey, Transform? parentTf, DIRECTION dir,
+        BranchSlot slot, int slotId, int cellId, Vector3 startPos)
+    {
+        base.OnInit(objId, color, type, hasKey, parentTf, dir, slot, slotId, cellId, startPos);
+        look.SetFacing(dir);
+    }
+
+    public override void SetObjectDirection()
+    {
+        tf.localRotation = Mathf.Euler(0, direction == DIRECTION.RIGHT ? -60f : 60f, 0);
+    }
+
+    public override void UpdateState()
+    {
+        CheckSpawnBird();
+        UpdateBirdNum();
+    }
+
+    public void UpdateBirdNum() => look.SetCount(stackList.Count);
+
+    public void CheckSpawnBird()
+    {
+        var objList = Level.objList;
+        if (linkId > objList.Count - 1) return;
+        // A house at a row end facing outwards, or facing a gap, has no position to release onto.
+        if (HasPositionInFront())
+        {
+            if (linkId == -1) SpawnBird(null);
+            else
+            {
+                var st = objList[linkId].state;
+                if (st == STATE.LANDED || st == STATE.FINISH) SpawnBird(objList);
+            }
+        }
+        if (stackList.Count <= 0) state = STATE.FINISH;
+        CheckFinish();
+    }
+
+    bool HasPositionInFront()
+    {
+        var slots = Level.branchCells[cellId].branchData.branchSlots;
+        int front = direction == DIRECTION.RIGHT ? slotId + 1 : slotId - 1;
+        return front >= 0 && front < slots.Count && slots[front].active;
+    }
+
+    /// <summary>Releases one bird: into the place of the piece in front that has left, or onto the empty position in front.</summary>
+    public void SpawnBird(List<Objects>? obj)
+    {
+        if (stackList.Count <= 0) return;
+        var level = Level;
+        var pool = PoolController.Ins;
+        var bird = SimplePool.Spawn3D<Bird>(pool.birds3D, startPos3D, Quaternion.Identity);
+        bird.birdCol.enabled = false;
+        level.objList.Add(bird);
+        int index = level.objList.Count - 1;
+
+        ChangeAnim(CONSTANTS.HOUSESPAWN_ANIM);
+        TimerManager.Inst.WaitForTime(0.2f, _endSpawnAnim, false);
+
+        COLOR c = level.colorsRandom[(int)stackList[stackList.Count - 1]];
+        if (obj != null)
+        {
+            Objects front = obj[linkId];
+            bird.OnInit(index, c, TYPE.BIRD, false, front.tf.parent, direction, front.branchSlot!, front.slotId, front.cellId, startPos3D);
+            bird.tf.localScale = Vector3.Zero;
+            bird.tf.DOScale(Vector3.One, 0.4f);
+            bird.releaseTarget = front.startPos3D;
+            bird.releaseCell = cellId;
+            bird.tf.DOMove(front.startPos3D, 0.4f).OnComplete(bird.onReleased);
+        }
+        else
+        {
+            var cell = level.branchCells[cellId];
+            int pos = direction == DIRECTION.RIGHT ? slotId + 1 : slotId - 1;
+            Transform parent = cell.branches.branchObjs[pos].transform;
+            bird.OnInit(index, c, TYPE.BIRD, false, parent, direction, cell.branchData.branchSlots[pos], pos, cellId, startPos3D);
+            bird.birdCol.enabled = true;
+        }
+        stackList.RemoveAt(stackList.Count - 1);
+        level.SetupObjectLink();
+    }
+
+    public void CheckFinish()
+    {
+        if (state != STATE.FINISH)
+        {
+            gameObject.SetActive(true);
+            return;
+        }
+        if (gameObject.activeSelf)
+            ParticlePool.Play(PoolController.Ins.magicExCloud, startPos3D, Quaternion.Identity);
+        gameObject.SetActive(false);
+    }
+}

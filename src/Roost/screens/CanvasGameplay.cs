@@ -1,0 +1,113 @@
+using System.Numerics;
+using Roost.Board;
+using Roost.Platform.Core;
+using Roost.Platform.Tween;
+using Roost.Platform.UI;
+using Roost.Shell;
+
+namespace Roost.Screens;
+
+/// <summary>
+/// The screen over the board during a level: level caption, countdown, phase dots, hint line, the rows'
+/// container and the rack of slots with its bonus slot. Created once and reopened for every level.
+/// </summary>
+public class CanvasGameplay : UICanvas
+{
+    public Transform mainContent = null!;
+    public List<Slot> initSlots = new();
+    public List<Slot> slots = new();
+    public RectTransform finalPointRight = null!;
+    public RectTransform finalPointLeft = null!;
+    public List<UIPhase> uiPhase = new();
+    public Text txtLvl = null!;
+    public Slot bonusSlot = null!;
+    public CanvasGroup top = null!;
+    public CanvasGroup bottom = null!;
+    public Text tutText = null!;
+    public Text timer = null!;
+    public Vector3 scaleItem = new(0.15f, 0.15f, 1f);
+
+    public static readonly Color TimerNormal = Color.white;
+    public static readonly Color TimerAlarm = new(1f, 0f, 0f, 1f);
+
+    public const string HINT_LEVEL_1 = "Tap 3 birds with the same color to merge";
+    public const string HINT_LEVEL_2 = "Colors don't have to be in order to match";
+
+    public override void Open(object? param)
+    {
+        base.Open(param);
+        UIManager.Ins.UpdateBannerSpace();
+        timer.transform.localScale = Vector3.One;
+    }
+
+    public override void UpdateUI()
+    {
+        int index = DataManager.Ins.NormalLevelIndex;
+        txtLvl.text = "Level " + (index + 1);
+        if (index > 1) tutText.gameObject.SetActive(false);
+        else
+        {
+            tutText.gameObject.SetActive(true);
+            tutText.text = index == 0 ? HINT_LEVEL_1 : HINT_LEVEL_2;
+        }
+        UpdateUIButton();
+    }
+
+    /// <summary>Refreshes the booster buttons (they come with the boosters).</summary>
+    public void UpdateUIButton() { }
+
+    /// <summary>The countdown as "mm:ss"; red from 20 seconds left.</summary>
+    public void UpdateTimer(int minutes, int seconds)
+    {
+        if (minutes <= 0 && seconds <= 0)
+        {
+            minutes = 0;
+            seconds = 0;
+        }
+        // Called every frame: the text is rebuilt only when the shown second changes.
+        if (minutes != _shownMinutes || seconds != _shownSeconds)
+        {
+            _shownMinutes = minutes;
+            _shownSeconds = seconds;
+            timer.text = minutes.ToString("00") + ":" + seconds.ToString("00");
+        }
+        timer.color = minutes <= 0 && seconds <= 20 ? TimerAlarm : TimerNormal;
+    }
+
+    int _shownMinutes = -1, _shownSeconds = -1;
+
+    public void PlayTimerAnim()
+    {
+        timer.transform.DOPunchScale(scaleItem, 1f, 10, 1f).SetLoops(-1);
+    }
+
+    public void StopTimerAnim()
+    {
+        timer.transform.DOKill();
+        timer.transform.localScale = Vector3.One;
+    }
+
+    public void SetUIAlpha(float alpha)
+    {
+        top.alpha = alpha;
+        bottom.alpha = alpha;
+    }
+
+    public void FadeInTopAndBottom()
+    {
+        _setAlpha ??= SetUIAlpha;
+        Tweens.Float(0f, 1f, 0.4f, _setAlpha).SetTarget(top);
+    }
+
+    Action<float>? _setAlpha;
+
+    /// <summary>The rack back to its regular slots: the bonus slot is taken away and emptied.</summary>
+    public void ResetSlots()
+    {
+        slots.Clear();
+        slots.AddRange(initSlots);
+        bonusSlot.bird = null;
+        bonusSlot.basket = null;
+        bonusSlot.gameObject.SetActive(false);
+    }
+}

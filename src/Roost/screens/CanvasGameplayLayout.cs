@@ -1,0 +1,150 @@
+using System.Numerics;
+using Roost.Board;
+using Roost.Platform.Core;
+using Roost.Platform.UI;
+
+namespace Roost.Screens;
+
+/// <summary>
+/// The gameplay screen's layout on the 1080 × 1920 canvas: a top band (level, countdown, phase dots,
+/// hint), the rows' container in the middle and the bottom band with the rack of seven slots and the
+/// bonus slot. The rack's slots are one branch position wide, so birds line up with the rows above.
+/// </summary>
+public static class CanvasGameplayLayout
+{
+    public const string PATH = "UI/CanvasGameplay";
+    public const int INIT_SLOTS = 7;
+    public const float SLOT_WIDTH = 135f;
+    public const float TOP_HEIGHT = 330f;
+    public const float BOTTOM_HEIGHT = 640f;
+    /// <summary>Height of the rack's slot centres above the bottom of the screen.</summary>
+    public const float RACK_Y = 420f;
+    /// <summary>Centre of the rows' container above the middle of the screen.</summary>
+    public const float BOARD_Y = 140f;
+
+    static readonly Color Ink = Color.Hex("#3D5A6C");
+    static readonly Color Pill = new(1f, 1f, 1f, 0.88f);
+    static readonly Color Wood = Color.Hex("#B9794A");
+    static readonly Color WoodDark = Color.Hex("#8E5634");
+    static readonly Color SlotFace = Color.Hex("#F6E2BF");
+    static readonly Color DotOff = new(1f, 1f, 1f, 0.55f);
+    static readonly Color DotOn = Color.Hex("#F2994A");
+
+    public static void Register() => ScreenTemplates.Register(PATH, new Template<CanvasGameplay>("CanvasGameplay", Build));
+
+    static CanvasGameplay Build(Transform? parent)
+    {
+        var root = GameObject.CreateUI("CanvasGameplay", parent);
+        root.rectTransform!.Stretch();
+        var ui = root.AddComponent<CanvasGameplay>();
+        var group = root.AddComponent<CanvasGroup>();
+        ui.SetUp(group, null, fade: false, animated: false);
+
+        var board = GameObject.CreateUI("Board", root.transform);
+        board.rectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(1080f, 900f), new Vector2(0f, BOARD_Y));
+        ui.mainContent = board.transform;
+
+        BuildTop(ui, root.transform);
+        BuildBottom(ui, root.transform);
+        return ui;
+    }
+
+    static void BuildTop(CanvasGameplay ui, Transform root)
+    {
+        var top = GameObject.CreateUI("Top", root);
+        top.rectTransform!.Place(new Vector2(0.5f, 1f), new Vector2(1080f, TOP_HEIGHT), Vector2.Zero, new Vector2(0.5f, 1f));
+        ui.top = top.AddComponent<CanvasGroup>();
+
+        var level = Panel("Level", top.transform, new Vector2(0f, 1f), new Vector2(330f, 110f), new Vector2(40f, -40f), new Vector2(0f, 1f), Pill, 55f);
+        ui.txtLvl = Label("Caption", level.transform, "Level 1", 58f, Ink);
+
+        var clock = Panel("Timer", top.transform, new Vector2(0.5f, 1f), new Vector2(290f, 120f), new Vector2(0f, -36f), new Vector2(0.5f, 1f), Pill, 60f);
+        ui.timer = Label("Time", clock.transform, "00:00", 72f, Ink);
+        ui.timer.color = CanvasGameplay.TimerNormal;
+        // The countdown reads white on a dark chip so the red alarm stands out.
+        clock.GetComponent<Image>()!.color = Color.Hex("#33566B");
+
+        for (int phases = 1; phases <= 4; phases++)
+            ui.uiPhase.Add(PhaseDots(top.transform, phases));
+
+        var hint = GameObject.CreateUI("Hint", top.transform);
+        hint.rectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(1000f, 80f), new Vector2(0f, -30f), new Vector2(0.5f, 0.5f));
+        ui.tutText = hint.AddComponent<Text>();
+        ui.tutText.fontSize = 46f;
+        ui.tutText.color = Color.white;
+    }
+
+    static UIPhase PhaseDots(Transform parent, int count)
+    {
+        var go = GameObject.CreateUI("Phases " + count, parent);
+        const float gap = 54f;
+        go.rectTransform!.Place(new Vector2(0.5f, 1f), new Vector2(gap * count, 40f), new Vector2(0f, -186f), new Vector2(0.5f, 0.5f));
+        var phase = go.AddComponent<UIPhase>();
+        for (int i = 0; i < count; i++)
+        {
+            var x = -gap * (count - 1) / 2f + gap * i;
+            Panel("Dot " + i, go.transform, new Vector2(0.5f, 0.5f), new Vector2(30f, 30f), new Vector2(x, 0f), new Vector2(0.5f, 0.5f), DotOff, 15f);
+            var lit = Panel("Lit " + i, go.transform, new Vector2(0.5f, 0.5f), new Vector2(38f, 38f), new Vector2(x, 0f), new Vector2(0.5f, 0.5f), DotOn, 19f);
+            phase.phaseObjs.Add(lit);
+        }
+        go.SetActive(false);
+        return phase;
+    }
+
+    static void BuildBottom(CanvasGameplay ui, Transform root)
+    {
+        var bottom = GameObject.CreateUI("Bottom", root);
+        bottom.rectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(1080f, BOTTOM_HEIGHT), Vector2.Zero, new Vector2(0.5f, 0f));
+        ui.bottom = bottom.AddComponent<CanvasGroup>();
+
+        var rack = Panel("Rack", bottom.transform, new Vector2(0.5f, 0f), new Vector2(1080f, 200f), new Vector2(0f, RACK_Y), new Vector2(0.5f, 0.5f), WoodDark, 40f);
+        var shelf = Panel("Shelf", rack.transform, new Vector2(0.5f, 0.5f), new Vector2(1064f, 172f), new Vector2(0f, 6f), new Vector2(0.5f, 0.5f), Wood, 34f);
+        shelf.GetComponent<Image>()!.raycastTarget = false;
+
+        for (int i = 0; i < INIT_SLOTS; i++) ui.initSlots.Add(MakeSlot(rack.transform, i, "Slot " + i));
+        ui.bonusSlot = MakeSlot(rack.transform, INIT_SLOTS, "Bonus Slot");
+        ui.bonusSlot.gameObject.SetActive(false);
+        ui.slots.AddRange(ui.initSlots);
+
+        ui.finalPointRight = Point("Exit Right", bottom.transform, new Vector2(720f, RACK_Y + 120f));
+        ui.finalPointLeft = Point("Exit Left", bottom.transform, new Vector2(-720f, RACK_Y + 120f));
+    }
+
+    static Slot MakeSlot(Transform rack, int index, string name)
+    {
+        float x = -SLOT_WIDTH * 3.5f + SLOT_WIDTH * index;
+        var go = Panel(name, rack, new Vector2(0.5f, 0.5f), new Vector2(SLOT_WIDTH - 14f, 150f), new Vector2(x, 4f), new Vector2(0.5f, 0.5f), SlotFace, 28f);
+        go.GetComponent<Image>()!.raycastTarget = false;
+        var slot = go.AddComponent<Slot>();
+        slot.slotRect = go.rectTransform!;
+        return slot;
+    }
+
+    static RectTransform Point(string name, Transform parent, Vector2 pos)
+    {
+        var go = GameObject.CreateUI(name, parent);
+        return go.rectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(10f, 10f), pos, new Vector2(0.5f, 0.5f));
+    }
+
+    static GameObject Panel(string name, Transform parent, Vector2 anchor, Vector2 size, Vector2 offset, Vector2 pivot, Color color, float radius)
+    {
+        var go = GameObject.CreateUI(name, parent);
+        go.rectTransform!.Place(anchor, size, offset, pivot);
+        var img = go.AddComponent<Image>();
+        img.color = color;
+        img.cornerRadius = radius;
+        img.raycastTarget = false;
+        return go;
+    }
+
+    static Text Label(string name, Transform parent, string text, float size, Color color)
+    {
+        var go = GameObject.CreateUI(name, parent);
+        go.rectTransform!.Stretch();
+        var t = go.AddComponent<Text>();
+        t.text = text;
+        t.fontSize = size;
+        t.color = color;
+        return t;
+    }
+}

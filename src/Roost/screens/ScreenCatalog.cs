@@ -1,0 +1,11 @@
+namespace Roost.Screens;
+
+/// <summary>Registers every screen template of the game under "UI/" (done once at start-up).</summary>
+public static class ScreenCatalog
+{
+    public static void RegisterAll()
+    {
+        CanvasGameplayLayout.Register();
+        CanvasWarningScreen.Register();
+    }
+}

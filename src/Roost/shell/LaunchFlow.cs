@@ -1,0 +1,33 @@
+using Roost.Board;
+using Roost.Platform.Core;
+using Roost.Screens;
+using Roost.Toolkit;
+
+namespace Roost.Shell;
+
+/// <summary>
+/// The first scene change after start-up: a player who has not won a level yet goes straight into
+/// level 1; a returning player goes to the home scene. Runs once, on the start-up scene's first frame.
+/// </summary>
+public class LaunchFlow : Behaviour
+{
+    protected override void Start()
+    {
+        var gm = GameManager.Ins;
+        if (DataManager.Ins.NormalLevelIndex != 0 && SceneManager.IsRegistered(CONSTANTS.SCENE_HOME))
+        {
+            SceneTransition.Ins.ChangeScene(CONSTANTS.SCENE_HOME, null);
+            gm.ChangeState(GameState.MainMenu);
+            return;
+        }
+        gm.ChangeState(GameState.InGame);
+        SceneTransition.Ins.ChangeScene(CONSTANTS.SCENE_GAME, EnterLevel);
+    }
+
+    /// <summary>The follow-up of entering the gameplay scene: the HUD opens and the saved level loads.</summary>
+    public static void EnterLevel()
+    {
+        UIManager.Ins.OpenUIGameplay<CanvasGameplay>();
+        LevelManager.Ins.LoadLevel();
+    }
+}

@@ -1,0 +1,46 @@
+using Roost.Board;
+using Roost.Board.Art;
+using Roost.Platform.Core;
+using Roost.Screens;
+using Roost.Toolkit;
+
+namespace Roost.Shell;
+
+/// <summary>
+/// The long-lived managers of the start-up scene, in the order they must wake: data and timers first,
+/// then sound, screens, the level controller (which takes hold of the gameplay screen), the pools,
+/// the built-in player (before the tap detector, which must see its presses), the tap detector and
+/// the scene flow. Every one of them survives scene changes.
+/// </summary>
+public static class ManagerSetup
+{
+    public static void Build(GameObject camera)
+    {
+        ScreenCatalog.RegisterAll();
+
+        Manager<DataManager>("DataManager");
+        Manager<TimerManager>("TimerManager");
+        AudioManager.Template.Instantiate(null);
+        Manager<UIManager>("UIManager");
+
+        var level = Manager<LevelManager>("LevelManager");
+        level.bgObject = BoardTemplates.Background();
+
+        Manager<PoolController>("PoolController");
+        Manager<AutoPlayer>("AutoPlayer");
+        Manager<ClickDetection>("ClickDetection");
+        if (camera.GetComponent<CameraController>() == null) camera.AddComponent<CameraController>();
+        Manager<SceneTransition>("SceneTransition");
+        Manager<GameManager>("GameManager");
+        Manager<LaunchFlow>("LaunchFlow");
+    }
+
+    static T Manager<T>(string name) where T : Behaviour, new()
+    {
+        var go = new GameObject(name);
+        return go.AddComponent<T>();
+    }
+
+    /// <summary>The gameplay scene holds nothing of its own: the board is pooled and the background is placed per level.</summary>
+    public static void BuildGameplay(Scene scene) { }
+}

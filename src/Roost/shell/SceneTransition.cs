@@ -1,0 +1,39 @@
+using System.Collections;
+using Roost.Board;
+using Roost.Platform.Core;
+using Roost.Screens;
+using Roost.Toolkit;
+
+namespace Roost.Shell;
+
+/// <summary>
+/// Every scene change: a short wait, the load in the background, a settling wait, every screen closed,
+/// then the follow-up. The loading screen itself comes with the start-up flow.
+/// </summary>
+public class SceneTransition : Singleton<SceneTransition>
+{
+    public float FADE_TIME = 0.2f;
+    public float TRANSITION_TIME = 0.5f;
+    public Routine? changeSceneCor;
+
+    protected override void Awake()
+    {
+        DontDestroyOnLoad(gameObject);
+    }
+
+    public void ChangeScene(string sceneName, Action? action)
+    {
+        var pools = PoolController.Ins;
+        if (pools != null) pools.gameObject.SetActive(sceneName == CONSTANTS.SCENE_GAME);
+        changeSceneCor = StartCoroutine(Change(sceneName, action));
+    }
+
+    IEnumerator Change(string sceneName, Action? action)
+    {
+        yield return new WaitForSeconds(FADE_TIME);
+        SceneManager.LoadSceneAsync(sceneName);
+        yield return new WaitForSeconds(TRANSITION_TIME);
+        UIManager.Ins.CloseAll();
+        action?.Invoke();
+    }
+}
