@@ -1,0 +1,138 @@
+using Roost.Board;
+using Roost.Shell;
+
+namespace Roost.Tests.Board;
+
+public class RackTests : BoardFixture
+{
+    // Every bird alone on its segment, so every bird is free: ids 0-3 on the first row, 4-7 on the second.
+    const string Free4 = "{0}> _ {1}> _ {2}> _ {3}> _";
+
+    static string Row(string a, string b, string c, string d) => string.Format(Free4, a, b, c, d);
+
+    void PlayFree(string first, string second) =>
+        Play(Row(first[0..2], first[2..4], first[4..6], first[6..8]), Row(second[0..2], second[2..4], second[4..6], second[6..8]));
+
+    [Theory]
+    [InlineData("B1B1B0B1", "B4B5B6B7", "0 1 2", 3, 2, "RRRB")]  // after the reds: blue shifts right
+    [InlineData("B0B2B3B4", "B5B6B7B8", "0 1", 2, 2, "BYG")]     // no bird of the colour: first empty slot
+    [InlineData("B0B2B0B4", "B5B6B7B8", "0 1", 2, 1, "BBY")]     // right after the last bird of the colour
+    public void A_tapped_bird_goes_right_after_the_birds_of_its_colour(string first, string second, string before, int tap, int expectedSlot, string rackAfterTap)
+    {
+        PlayFree(first, second);
+        foreach (var t in before.Split(' ')) TapAndSettle(int.Parse(t));
+        var bird = (Bird)Level.objList[tap];
+        H.Tap(bird);
+        Assert.Same(bird, H.SlotBird(expectedSlot));
+        Assert.True(bird.isMoving);
+        Assert.Equal(STATE.LANDED, bird.state);
+        Assert.StartsWith(rackAfterTap, H.Rack());
+    }
+
+    [Fact]
+    public void Three_still_birds_of_a_colour_merge_when_the_third_lands_and_the_rack_closes_ranks()
+    {
+        PlayFree("B1B0B1B1", "B4B5B6B7");
+        TapAndSettle(0, 1, 2);
+        Assert.StartsWith("RRB", H.Rack());
+        int total = Level.totalBird;
+        var third = (Bird)Level.objList[3];
+        H.Tap(third);
+        Assert.StartsWith("RRRB", H.Rack());
+        Assert.Equal(total, Level.totalBird);          // no merge while the third flies in
+        H.StepUntil(() => !third.isMoving, 120);
+        Assert.Equal(total - 3, Level.totalBird);
+        Assert.Equal(STATE.FINISH, third.state);
+        Assert.True(Level.OnMerge);
+        H.Settle();
+        Assert.Equal("B......", H.Rack());
+        Assert.False(third.gameObject.activeSelf);
+        Assert.Equal(1, Haptics.HeavyCount);
+    }
+
+    [Fact]
+    public void Of_four_birds_of_a_colour_the_first_three_in_slot_order_merge_and_the_fourth_moves_left()
+    {
+        PlayFree("B1B1B1B1", "B4B5B6B7");
+        TapAndSettle(0, 1);
+        var third = (Bird)Level.objList[2];
+        var fourth = (Bird)Level.objList[3];
+        H.Tap(third);
+        H.Tap(fourth);
+        H.StepUntil(() => !third.isMoving, 120);
+        Assert.Equal(STATE.FINISH, third.state);
+        Assert.Equal(STATE.LANDED, fourth.state);
+        H.Settle();
+        Assert.Same(fourth, H.SlotBird(0));
+        Assert.Equal("R......", H.Rack());
+    }
+
+    [Theory]
+    [InlineData("RRRBBB", "B R")]   // both colours, in increasing colour value
+    [InlineData("RRRR", "R")]       // four of a colour is returned once
+    [InlineData("RRB", "")]
+    [InlineData("RRr", "")]         // lower case: still flying in, not counted
+    [InlineData("GGGrrr", "G")]
+    public void The_merge_rule_counts_still_birds_per_colour(string rack, string expected)
+    {
+        PlayFree("B0B1B2B3", "B4B5B6B7");
+        var slots = H.Hud.slots;
+        for (int i = 0; i < rack.Length; i++)
+        {
+            var bird = (Bird)Level.objList[i % 8];
+            bird = Roost.Toolkit.SimplePool.Spawn3D(H.Pools.birds3D, bird.startPos3D, System.Numerics.Quaternion.Identity);
+            bird.state = STATE.LANDED;
+            bird.SetColor(Harness.LevelText.Parse(char.ToUpperInvariant(rack[i])));
+            bird.isMoving = char.IsLower(rack[i]);
+            slots[i].bird = bird;
+        }
+        var colours = Level.CheckColor2();
+        Assert.Equal(expected, string.Join(" ", colours.ConvertAll(c => Harness.LevelText.Letter(c).ToString())));
+    }
+
+    [Fact]
+    public void A_bird_tapped_while_others_fly_and_merge_is_accepted()
+    {
+        PlayFree("B1B1B1B0", "B4B5B6B7");
+        TapAndSettle(0, 1);
+        H.Tap(2);             // the third red flies in and then merges
+        H.Tap(3);
+        Assert.Equal(STATE.LANDED, Level.objList[3].state);
+        H.StepUntil(() => Level.OnMerge, 120);
+        H.Tap(4);
+        Assert.Equal(STATE.LANDED, Level.objList[4].state);
+        H.Settle();
+        Assert.Equal("BP.....", H.Rack());
+    }
+
+    [Fact]
+    public void A_full_rack_ignores_taps_while_a_bird_flies_in_and_then_loses()
+    {
+        PlayFree("B0B1B2B3", "B4B5B6B7");
+        TapAndSettle(0, 1, 2, 3, 4, 5);
+        H.Tap(6);                                  // the seventh slot fills, the bird still flying
+        int snapshots = Level.undoQueue.Count;
+        int light = Haptics.LightCount;
+        H.Tap(7);
+        Assert.Equal(STATE.ACTIVE, Level.objList[7].state);
+        Assert.Equal(GameState.InGame, H.Game.gameState);
+        H.Settle();
+        H.Tap(7);
+        Assert.Equal(STATE.ACTIVE, Level.objList[7].state);
+        Assert.Equal(snapshots, Level.undoQueue.Count);  // no snapshot and no sound for a refused tap
+        Assert.Equal(light, Haptics.LightCount);
+        Assert.Equal(GameState.LoseGame, H.Game.gameState);
+    }
+
+    [Fact]
+    public void Every_accepted_tap_takes_an_undo_snapshot_of_the_board_before_it_changes()
+    {
+        PlayFree("B0B1B2B3", "B4B5B6B7");
+        TapAndSettle(0);
+        var snap = Level.undoQueue.Peek();
+        Assert.Equal(STATE.ACTIVE, snap.objMem[0].state);
+        Assert.All(snap.slotMem, s => Assert.Null(s.bird));
+        Assert.Equal(8, snap.totalBird);
+        Assert.Equal(1, Haptics.LightCount);
+    }
+}
