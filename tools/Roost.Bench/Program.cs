@@ -6,6 +6,8 @@ using Roost.Bench;
 IBenchSection[] sections =
 {
     new TweenSection(),
+    new PoolSection(),
+    new TimerSection(),
 };
 
 int frames = 300;
