@@ -18,6 +18,9 @@ public abstract class Graphic : Behaviour
     /// </summary>
     public Color transitionTint = Color.white;
 
+    /// <summary>Colour saturation set by widget transitions (1 = as is, 0 = grey), for the disabled look.</summary>
+    public float transitionSaturation = 1f;
+
     public RectTransform rectTransform => (RectTransform)transform;
 
     protected internal override void Awake()
@@ -27,9 +30,18 @@ public abstract class Graphic : Behaviour
     }
 
     /// <summary>The colour to draw with: colour × transition tint, alpha × the subtree's alpha.</summary>
-    protected Color DrawColor(float alpha)
+    protected Color DrawColor(float alpha) => Transition(color, alpha);
+
+    /// <summary>A colour with the widget transition (tint, saturation) and an alpha factor applied.</summary>
+    protected Color Transition(Color c, float alpha)
     {
-        var c = color * transitionTint;
+        if (transitionSaturation < 1f)
+        {
+            float l = ColorUtil.Luminance(c);
+            float s = Math.Max(0f, transitionSaturation);
+            c = new Color(l + (c.r - l) * s, l + (c.g - l) * s, l + (c.b - l) * s, c.a);
+        }
+        c *= transitionTint;
         c.a *= alpha;
         return c;
     }

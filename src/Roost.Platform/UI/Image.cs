@@ -52,8 +52,7 @@ public class Image : Graphic
         if (fill <= 0f) return;
         var r = DrawRect();
         if (r.width <= 0 || r.height <= 0) return;
-        var detail = detailColor.a > 0 ? detailColor * transitionTint : ColorUtil.Darken(c, 0.62f);
-        detail.a *= alpha;
+        var detail = detailColor.a > 0 ? Transition(detailColor, alpha) : ColorUtil.Darken(c, 0.62f);
         var colors = new SpriteColors(c, detail);
 
         var b = ShapeBuilder.Shared;

@@ -235,6 +235,33 @@ public class Text : Graphic
         _lineCount++;
     }
 
+    /// <summary>Adds an outline round the glyphs (fluent).</summary>
+    public Text WithOutline(Color c, float width)
+    {
+        outlineColor = c;
+        outlineWidth = width;
+        return this;
+    }
+
+    /// <summary>Adds a drop shadow (fluent); y up, so a negative y falls below.</summary>
+    public Text WithShadow(Color c, Vector2 offset)
+    {
+        shadowColor = c;
+        shadowOffset = offset;
+        return this;
+    }
+
+    /// <summary>Width of the widest line of the last layout (0 before the first draw).</summary>
+    public float layoutWidth
+    {
+        get
+        {
+            float w = 0;
+            for (int i = 0; i < _lineCount; i++) w = MathF.Max(w, _lineWidth[i]);
+            return w;
+        }
+    }
+
     /// <summary>The number of lines of the last layout (for tests and layout code).</summary>
     public int lineCount => _lineCount;
 

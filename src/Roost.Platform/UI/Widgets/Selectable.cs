@@ -11,13 +11,17 @@ public struct ColorBlock
     /// <summary>Seconds to cross-fade between state colours (real time).</summary>
     public float fadeDuration;
 
+    /// <summary>Saturation of the target graphic while disabled (1 = keep its colour, 0 = grey).</summary>
+    public float disabledSaturation;
+
     public static ColorBlock Default => new()
     {
         normalColor = Color.white,
         highlightedColor = new Color(1.07f, 1.07f, 1.07f, 1f),
         pressedColor = new Color(0.84f, 0.84f, 0.84f, 1f),
-        disabledColor = new Color(0.62f, 0.62f, 0.66f, 1f),
+        disabledColor = new Color(0.9f, 0.9f, 0.92f, 1f),
         fadeDuration = 0.08f,
+        disabledSaturation = 0.15f,
     };
 }
 
@@ -44,6 +48,7 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
 
     Color _tintFrom = Color.white, _tintTo = Color.white;
     float _tintT = 1f;
+    float _satFrom = 1f, _satTo = 1f;
     Vector3 _baseScale = Vector3.One;
     float _scale = 1f, _scaleVelocity;
     bool _scaling;
@@ -96,7 +101,11 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
         if (_scaling) { transform.localScale = _baseScale; _scaling = false; }
         _scale = 1f;
         _scaleVelocity = 0f;
-        if (targetGraphic != null) targetGraphic.transitionTint = Color.white;
+        if (targetGraphic != null)
+        {
+            targetGraphic.transitionTint = Color.white;
+            targetGraphic.transitionSaturation = 1f;
+        }
     }
 
     public virtual void OnPointerEnter(PointerEventData e) { isPointerInside = true; StartTint(false); }
@@ -144,15 +153,24 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
         if (instant || colors.fadeDuration <= 0f)
         {
             _tintFrom = _tintTo = target;
+            _satFrom = _satTo = TargetSaturation();
             _tintT = 1f;
-            if (targetGraphic != null) targetGraphic.transitionTint = target;
+            if (targetGraphic != null)
+            {
+                targetGraphic.transitionTint = target;
+                targetGraphic.transitionSaturation = TargetSaturation();
+            }
             return;
         }
         if (target == _tintTo) return;
         _tintFrom = targetGraphic != null ? targetGraphic.transitionTint : _tintTo;
         _tintTo = target;
+        _satFrom = targetGraphic != null ? targetGraphic.transitionSaturation : 1f;
+        _satTo = TargetSaturation();
         _tintT = 0f;
     }
+
+    float TargetSaturation() => Current == State.Disabled ? colors.disabledSaturation : 1f;
 
     /// <summary>Sets the look for the current state at once (after changing colours in code).</summary>
     public void RefreshState() => StartTint(instant: true);
@@ -165,7 +183,11 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
         if (_tintT < 1f)
         {
             _tintT = colors.fadeDuration > 0 ? MathF.Min(1f, _tintT + dt / colors.fadeDuration) : 1f;
-            if (targetGraphic != null) targetGraphic.transitionTint = Color.LerpUnclamped(_tintFrom, _tintTo, _tintT);
+            if (targetGraphic != null)
+            {
+                targetGraphic.transitionTint = Color.LerpUnclamped(_tintFrom, _tintTo, _tintT);
+                targetGraphic.transitionSaturation = Mathf.LerpUnclamped(_satFrom, _satTo, _tintT);
+            }
         }
         StepScale(StateScale(state), dt);
     }
