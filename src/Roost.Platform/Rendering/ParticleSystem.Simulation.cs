@@ -188,8 +188,10 @@ public partial class ParticleSystem
         _distanceCarry = 0f;
         _lastEmitterPosition = EmitterPosition();
 
-        float ownEnd = duration + MathF.Max(startLifetime.max, startLifetime.min);
-        float end = ownEnd;
+        // The effect counts as playing until its last particle, or its children's, is gone. One that emits
+        // nothing and has no children keeps the life it was given.
+        bool emits = bursts.Length > 0 || rateOverTime > 0f || rateOverDistance > 0f;
+        float end = emits ? duration + MathF.Max(startLifetime.max, startLifetime.min) : float.NegativeInfinity;
         for (int i = 0; i < _subSystems.Count; i++)
         {
             var sub = _subSystems[i];
@@ -197,8 +199,7 @@ public partial class ParticleSystem
             sub.Play();
             if (!sub.loop) end = MathF.Max(end, sub.duration + sub.maxLifetime);
         }
-        // The effect counts as playing until its last child particle is gone.
-        maxLifetime = end - duration;
+        if (end > float.NegativeInfinity) maxLifetime = MathF.Max(0f, end - duration);
 
         EmitBursts(-1f, 0f);
         DrawOwner.RegisterDrawable();

@@ -97,6 +97,17 @@ public class ParticleSystemTests : CoreTestBase
     }
 
     [Fact]
+    public void An_effect_that_emits_nothing_plays_for_the_life_it_was_given()
+    {
+        var ps = Make(p => { p.duration = 0.5f; p.maxLifetime = 0.25f; p.startLifetime = 3f; });
+        ps.Play();
+        Seconds(0.7f);
+        Assert.True(ps.isPlaying);
+        Seconds(0.1f);
+        Assert.False(ps.isPlaying);
+    }
+
+    [Fact]
     public void Particles_die_at_their_own_lifetime()
     {
         var ps = Make(p => { p.bursts = new[] { new ParticleBurst(0f, 1) }; p.startLifetime = 0.5f; });
