@@ -87,6 +87,12 @@ public sealed class TrailLook : Behaviour
         dust.Play();
     }
 
+    // Built outside a template, the look was enabled before it had its parts: start the dust now.
+    protected override void Start()
+    {
+        if (dust != null && !dust.isPlaying) dust.Play();
+    }
+
     protected override void OnDisable()
     {
         if (dust != null) dust.Stop(true);

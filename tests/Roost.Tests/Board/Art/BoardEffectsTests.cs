@@ -90,11 +90,15 @@ public class BoardEffectsTests : CoreTestBase
         Assert.False(fx.IsAlive());
     }
 
-    [Fact]
-    public void A_trail_streaks_and_sheds_dust_while_its_object_flies_and_starts_clean_when_reused()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_trail_streaks_and_sheds_dust_while_its_object_flies_and_starts_clean_when_reused(bool fromTemplate)
     {
         var holder = new GameObject("holder");
-        var look = new Template<TrailLook>("trail", p => TrailLook.Build(p!, COLOR.ORANGE)).Instantiate(holder.transform);
+        var look = fromTemplate
+            ? new Template<TrailLook>("trail", p => TrailLook.Build(p!, COLOR.ORANGE)).Instantiate(holder.transform)
+            : TrailLook.Build(holder.transform, COLOR.ORANGE);
         for (int i = 0; i < 30; i++)
         {
             holder.transform.position = new Vector3(-4f + i * 0.2f, 0f, -15f);
