@@ -2,7 +2,7 @@ using Roost.Platform.Core;
 
 namespace Roost.Platform.Rendering;
 
-/// <summary>Surface look of a mesh: a colour, lit or flat, optional emission and rim strength.</summary>
+/// <summary>Surface look of a mesh: a colour, lit or flat, optional emission, rim and highlight strength.</summary>
 public sealed class Material
 {
     public string name;
@@ -11,6 +11,9 @@ public sealed class Material
     public Color emission = Color.clear;
     public float rim = 0.35f;
 
+    /// <summary>Strength of the soft highlight from the key light (0 = matte).</summary>
+    public float gloss = 0.2f;
+
     public Material(string name, Color color, bool lit = true)
     {
         this.name = name;
@@ -18,7 +21,7 @@ public sealed class Material
         this.lit = lit;
     }
 
-    public Material Clone() => new(name, color, lit) { emission = emission, rim = rim };
+    public Material Clone() => new(name, color, lit) { emission = emission, rim = rim, gloss = gloss };
 
     public override string ToString() => "Material " + name;
 }

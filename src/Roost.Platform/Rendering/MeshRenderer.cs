@@ -12,9 +12,11 @@ public sealed class MeshRenderer : Behaviour, IWorldDrawable
     /// <summary>Multiplied with the material colour (per-instance colouring without new materials).</summary>
     public Color tint = Color.white;
 
-    public bool IsVisible => mesh != null && material != null && isActiveAndEnabled;
+    public bool IsVisible => mesh != null && material != null && isActiveAndEnabled && material.color.a * tint.a > 0.002f;
 
     public float WorldZ => transform.localToWorldMatrix.Translation.Z;
+
+    public bool IsTransparent => material!.color.a * tint.a < 0.999f;
 
     protected internal override void OnEnable() => RenderPipeline.Add(this);
     protected internal override void OnDisable() => RenderPipeline.Remove(this);
@@ -23,5 +25,23 @@ public sealed class MeshRenderer : Behaviour, IWorldDrawable
     {
         Matrix4x4 m = transform.localToWorldMatrix;
         g.DrawMesh(mesh!, m, material!, tint);
+    }
+
+    /// <summary>A new child object drawing a mesh: one part of a composite model.</summary>
+    public static MeshRenderer Create(Transform parent, string name, Mesh mesh, Material material) =>
+        Create(parent, name, mesh, material, Vector3.Zero, Quaternion.Identity, Vector3.One);
+
+    public static MeshRenderer Create(Transform parent, string name, Mesh mesh, Material material,
+        Vector3 localPosition, Quaternion localRotation, Vector3 localScale)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(parent, false);
+        go.transform.localPosition = localPosition;
+        go.transform.localRotation = localRotation;
+        go.transform.localScale = localScale;
+        var r = go.AddComponent<MeshRenderer>();
+        r.mesh = mesh;
+        r.material = material;
+        return r;
     }
 }

@@ -8,6 +8,9 @@ public interface IWorldDrawable
     bool IsVisible { get; }
     float WorldZ { get; }
     void Draw(IGraphics g);
+
+    /// <summary>Blended drawables draw after the opaque ones of their pass, farthest first.</summary>
+    bool IsTransparent => false;
 }
 
 /// <summary>A canvas layer: camera-space canvases draw between the two world passes, overlays on top.</summary>
@@ -22,6 +25,7 @@ public interface ICanvasDrawable
 /// <summary>
 /// The draw order: world behind the canvas plane (z &gt; 0) → camera-space canvases → world on or in
 /// front of the plane (z ≤ 0, depth-tested) → overlay canvases → top overlays (ads, debug tools).
+/// Within each world pass the opaque drawables go first, then the transparent ones from far to near.
 /// </summary>
 public static class RenderPipeline
 {
@@ -29,6 +33,7 @@ public static class RenderPipeline
     static readonly List<ICanvasDrawable> Canvases = new(16);
     static readonly List<ICanvasDrawable> Sorted = new(16);
     static readonly List<ICanvasDrawable> TopOverlays = new(4);
+    static readonly List<IWorldDrawable> Blended = new(64);
 
     /// <summary>Counts of the last frame, for budgets and benchmarks.</summary>
     public static int LastWorldDraws { get; private set; }
@@ -51,11 +56,7 @@ public static class RenderPipeline
     {
         int draws = 0;
         g.SetDepthTest(true);
-        for (int i = 0; i < World.Count; i++)
-        {
-            var d = World[i];
-            if (d.IsVisible && d.WorldZ > 0f) { d.Draw(g); draws++; }
-        }
+        draws += DrawWorld(g, behindCanvas: true);
 
         SortCanvases();
         g.SetDepthTest(false);
@@ -63,11 +64,7 @@ public static class RenderPipeline
             if (Sorted[i].IsCameraSpace) Sorted[i].Draw(g);
 
         g.SetDepthTest(true);
-        for (int i = 0; i < World.Count; i++)
-        {
-            var d = World[i];
-            if (d.IsVisible && d.WorldZ <= 0f) { d.Draw(g); draws++; }
-        }
+        draws += DrawWorld(g, behindCanvas: false);
 
         g.SetDepthTest(false);
         for (int i = 0; i < Sorted.Count; i++)
@@ -76,6 +73,38 @@ public static class RenderPipeline
             if (TopOverlays[i].IsVisible) TopOverlays[i].Draw(g);
         LastWorldDraws = draws;
     }
+
+    static int DrawWorld(IGraphics g, bool behindCanvas)
+    {
+        int draws = 0;
+        Blended.Clear();
+        for (int i = 0; i < World.Count; i++)
+        {
+            var d = World[i];
+            if (!d.IsVisible) continue;
+            float z = d.WorldZ;
+            if (behindCanvas ? z <= 0f : z > 0f) continue;
+            if (d.IsTransparent) { Blended.Add(d); continue; }
+            d.Draw(g);
+            draws++;
+        }
+        // Far to near; insertion sort keeps equal depths in registration order and allocates nothing.
+        for (int i = 1; i < Blended.Count; i++)
+        {
+            var x = Blended[i];
+            float xz = x.WorldZ;
+            int j = i - 1;
+            while (j >= 0 && Blended[j].WorldZ < xz) { Blended[j + 1] = Blended[j]; j--; }
+            Blended[j + 1] = x;
+        }
+        for (int i = 0; i < Blended.Count; i++) Blended[i].Draw(g);
+        draws += Blended.Count;
+        Blended.Clear();
+        return draws;
+    }
+
+    /// <summary>Number of registered world drawables (visible or not).</summary>
+    public static int WorldCount => World.Count;
 
     static void SortCanvases()
     {

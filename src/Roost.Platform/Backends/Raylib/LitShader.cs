@@ -1,6 +1,10 @@
 namespace Roost.Platform.Backends.Raylib;
 
-/// <summary>The one mesh shader: diffuse from a key light, ambient fill and a soft rim toward the camera.</summary>
+/// <summary>
+/// The one mesh shader: a warm key light from the upper left with soft wrap-around diffuse, a sky/ground
+/// hemisphere ambient, a small highlight and a rim toward the camera. Soft and bright rather than
+/// realistic, so low-poly shapes read round and colours stay clean.
+/// </summary>
 internal static class LitShader
 {
     public const string Vertex = """
@@ -28,19 +32,30 @@ internal static class LitShader
         uniform vec4 emission;
         uniform float rim;
         uniform float lit;
+        uniform float gloss;
         out vec4 finalColor;
         void main()
         {
-            vec3 n = normalize(fragNormal);
-            // The camera looks along +z, so "towards the camera" is -z.
-            vec3 toLight = normalize(vec3(-0.45, 0.75, -0.55));
-            float diffuse = max(dot(n, toLight), 0.0);
-            float facing = max(dot(n, vec3(0.0, 0.0, -1.0)), 0.0);
-            float rimLight = pow(1.0 - facing, 2.5) * rim;
             vec3 base = colDiffuse.rgb * fragColor.rgb;
-            vec3 shaded = base * (0.52 + 0.62 * diffuse) + vec3(rimLight * 0.55);
-            vec3 c = mix(base, shaded, lit) + emission.rgb;
-            finalColor = vec4(c, colDiffuse.a * fragColor.a);
+            vec3 c = base;
+            if (lit > 0.5)
+            {
+                vec3 n = normalize(fragNormal);
+                // The camera looks along +z, so "towards the camera" is -z.
+                const vec3 toLight = vec3(-0.4442, 0.6805, -0.5829);
+                const vec3 toEye = vec3(0.0, 0.0, -1.0);
+                float ndl = dot(n, toLight);
+                float wrap = clamp((ndl + 0.45) / 1.45, 0.0, 1.0);
+                float hemi = n.y * 0.5 + 0.5;
+                vec3 ambient = mix(vec3(0.46, 0.40, 0.42), vec3(0.58, 0.64, 0.74), hemi);
+                vec3 keyLight = vec3(1.0, 0.96, 0.90) * (wrap * wrap * 0.72);
+                vec3 h = normalize(toLight + toEye);
+                float spec = pow(max(dot(n, h), 0.0), 28.0) * gloss;
+                float facing = max(dot(n, toEye), 0.0);
+                float rimLight = pow(1.0 - facing, 3.0) * rim;
+                c = base * (ambient + keyLight) + vec3(spec) + mix(base, vec3(1.0), 0.6) * rimLight * 0.45;
+            }
+            finalColor = vec4(c + emission.rgb, colDiffuse.a * fragColor.a);
         }
         """;
 }

@@ -11,6 +11,8 @@ namespace Roost.Platform.Backends.Raylib;
 /// <summary>Meshes with the lit shader.</summary>
 internal sealed unsafe partial class RaylibGraphics
 {
+    int _locGloss = int.MinValue;
+
     public void DrawMesh(Rendering.Mesh mesh, in Matrix4x4 world, Rendering.Material material, Color tint)
     {
         if (mesh.gpuHandle is not int slot) slot = Upload(mesh);
@@ -23,8 +25,14 @@ internal sealed unsafe partial class RaylibGraphics
         Raylib_cs.Raylib.SetShaderValue(_shader, _locEmission, em, ShaderUniformDataType.Vec4);
         Raylib_cs.Raylib.SetShaderValue(_shader, _locRim, material.rim, ShaderUniformDataType.Float);
         Raylib_cs.Raylib.SetShaderValue(_shader, _locLit, material.lit ? 1f : 0f, ShaderUniformDataType.Float);
+        if (_locGloss == int.MinValue) _locGloss = Raylib_cs.Raylib.GetShaderLocation(_shader, "gloss");
+        Raylib_cs.Raylib.SetShaderValue(_shader, _locGloss, material.gloss, ShaderUniformDataType.Float);
         if (c.a < 0.999f) Rlgl.DisableDepthMask();
+        // A mirroring matrix turns the winding around: cull the other side for that draw.
+        bool mirrored = world.GetDeterminant() < 0f;
+        if (mirrored) Rlgl.SetCullFace(1); // RL_CULL_FACE_BACK
         Raylib_cs.Raylib.DrawMesh(_uploaded[slot], _material, Matrix4x4.Transpose(world));
+        if (mirrored) Rlgl.SetCullFace(0);
         if (c.a < 0.999f) Rlgl.EnableDepthMask();
     }
 
