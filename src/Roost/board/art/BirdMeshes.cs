@@ -1,0 +1,117 @@
+using System.Numerics;
+using Roost.Platform.Core;
+using Roost.Platform.Rendering;
+
+namespace Roost.Board.Art;
+
+/// <summary>
+/// The bird's geometry, shared by every bird: per colour, look (normal or dark) and eyes (open or closed),
+/// a body mesh with or without the folded wings merged in, and the two wings on their own for flapping.
+/// A bird faces −z (the camera), is about 1.1 units tall and stands with its feet on the origin.
+/// </summary>
+public static class BirdMeshes
+{
+    /// <summary>Shoulder pivots of the wings (−x side first); the wing meshes hang from these.</summary>
+    public static readonly Vector3 WingPivotLeft = new(-0.37f, 0.62f, 0.03f), WingPivotRight = new(0.37f, 0.62f, 0.03f);
+
+    public const float Height = 1.1f, Width = 0.92f;
+
+    static readonly Mesh?[] Bodies = new Mesh?[BirdPalette.Count * 8];
+    static readonly Mesh?[] Wings = new Mesh?[BirdPalette.Count * 4];
+
+    /// <summary>The body of a colour and look; <paramref name="withWings"/> merges the wings at rest.</summary>
+    public static Mesh Body(COLOR c, bool dark, bool eyesClosed, bool withWings)
+    {
+        int ci = Index(c);
+        int k = ci * 8 + (dark ? 4 : 0) + (eyesClosed ? 2 : 0) + (withWings ? 1 : 0);
+        return Bodies[k] ??= BuildBody(c, dark, eyesClosed, withWings);
+    }
+
+    /// <summary>One wing, hanging from its pivot (the mesh origin).</summary>
+    public static Mesh Wing(COLOR c, bool dark, bool rightSide)
+    {
+        int k = Index(c) * 4 + (dark ? 2 : 0) + (rightSide ? 1 : 0);
+        return Wings[k] ??= BuildWing(c, dark, rightSide);
+    }
+
+    /// <summary>Builds every mesh up front (the pool preload calls it so no level pays for it).</summary>
+    public static void Warm()
+    {
+        for (int c = 0; c < BirdPalette.Count; c++)
+            for (int v = 0; v < 8; v++) Body((COLOR)c, (v & 4) != 0, (v & 2) != 0, (v & 1) != 0);
+        for (int c = 0; c < BirdPalette.Count; c++)
+            for (int v = 0; v < 4; v++) Wing((COLOR)c, (v & 2) != 0, (v & 1) != 0);
+    }
+
+    static int Index(COLOR c) => (uint)c < BirdPalette.Count ? (int)c : 0;
+
+    static Color Shade(Color c, bool dark) => dark ? BirdPalette.Dark(c) : c;
+
+    static Mesh BuildBody(COLOR c, bool dark, bool closed, bool withWings)
+    {
+        int ci = Index(c);
+        var body = Shade(BirdPalette.Body[ci], dark);
+        var belly = Shade(BirdPalette.Belly[ci], dark);
+        var wing = Shade(BirdPalette.Wing[ci], dark);
+        var b = new MeshBuilder();
+
+        // A round body with the head merged in, a lighter belly patch in front.
+        b.Egg(MeshBuilder.Place(new Vector3(0, 0.5f, 0), new Vector3(0.43f, 0.45f, 0.41f)), body, 0.08f, 10, 8);
+        b.Sphere(MeshBuilder.Place(new Vector3(0, 0.36f, -0.13f), new Vector3(0.31f, 0.28f, 0.29f)), belly, 8, 6);
+
+        // Tail feathers behind, tilted up; the feet under the belly.
+        b.Sphere(MeshBuilder.Place(new Vector3(0.05f, 0.32f, 0.4f), new Vector3(0.09f, 0.05f, 0.22f), MeshBuilder.Euler(-32, 12, 0)), wing, 6, 4);
+        b.Sphere(MeshBuilder.Place(new Vector3(-0.05f, 0.34f, 0.4f), new Vector3(0.09f, 0.05f, 0.2f), MeshBuilder.Euler(-40, -12, 0)), wing, 6, 4);
+        var feet = Shade(BirdPalette.Feet, dark);
+        b.Sphere(MeshBuilder.Place(new Vector3(-0.13f, 0.04f, -0.12f), new Vector3(0.075f, 0.045f, 0.11f)), feet, 6, 4);
+        b.Sphere(MeshBuilder.Place(new Vector3(0.13f, 0.04f, -0.12f), new Vector3(0.075f, 0.045f, 0.11f)), feet, 6, 4);
+
+        // Face: beak, cheeks, eyes (open: white, pupil, glint; closed: lids with a lash line).
+        b.Cone(MeshBuilder.Place(new Vector3(0, 0.5f, -0.47f), new Vector3(0.085f, 0.17f, 0.075f), MeshBuilder.Euler(-96, 0, 0)),
+            Shade(BirdPalette.BeakFor(c), dark), 6);
+        var cheek = Shade(BirdPalette.Cheek, dark);
+        b.Sphere(MeshBuilder.Place(new Vector3(-0.26f, 0.49f, -0.31f), new Vector3(0.07f, 0.045f, 0.03f), MeshBuilder.Euler(0, 38, 0)), cheek, 6, 4);
+        b.Sphere(MeshBuilder.Place(new Vector3(0.26f, 0.49f, -0.31f), new Vector3(0.07f, 0.045f, 0.03f), MeshBuilder.Euler(0, -38, 0)), cheek, 6, 4);
+        for (int s = -1; s <= 1; s += 2)
+        {
+            var eye = new Vector3(s * 0.155f, 0.64f, -0.315f);
+            if (!closed)
+            {
+                b.Sphere(MeshBuilder.Place(eye, 0.12f), BirdPalette.EyeWhite, 8, 6);
+                b.Sphere(MeshBuilder.Place(eye + new Vector3(s * 0.006f, -0.01f, -0.085f), new Vector3(0.075f, 0.08f, 0.05f)), BirdPalette.Pupil, 7, 5);
+                b.Sphere(MeshBuilder.Place(eye + new Vector3(-0.02f, 0.035f, -0.125f), 0.024f), BirdPalette.EyeWhite, 4, 3);
+            }
+            else
+            {
+                b.Sphere(MeshBuilder.Place(eye, new Vector3(0.115f, 0.11f, 0.11f)), BirdPalette.Lighten(body, 0.12f), 8, 6);
+                b.TorusArc(MeshBuilder.Place(eye + new Vector3(0, 0.005f, -0.1f), new Vector3(0.07f, 0.07f, 0.07f), MeshBuilder.Euler(90, 0, 0)),
+                    BirdPalette.Lash, 0.28f, 180f, 0f, 6, 4);
+            }
+        }
+
+        BirdMarks.Add(b, c, wing, body);
+        if (withWings)
+        {
+            AddWing(b, WingPivotLeft, wing, false);
+            AddWing(b, WingPivotRight, wing, true);
+        }
+        return b.ToMesh("bird." + c + (dark ? ".dark" : "") + (closed ? ".closed" : "") + (withWings ? ".winged" : ""));
+    }
+
+    static Mesh BuildWing(COLOR c, bool dark, bool right)
+    {
+        var b = new MeshBuilder();
+        AddWing(b, Vector3.Zero, Shade(BirdPalette.Wing[Index(c)], dark), right);
+        return b.ToMesh("bird.wing." + c + (dark ? ".dark" : "") + (right ? ".right" : ".left"));
+    }
+
+    // A wing hangs down and back from its shoulder, leaning outwards a little.
+    static void AddWing(MeshBuilder b, Vector3 pivot, Color color, bool right)
+    {
+        float s = right ? 1f : -1f;
+        b.Sphere(MeshBuilder.Place(pivot + new Vector3(s * 0.04f, -0.2f, 0.02f), new Vector3(0.085f, 0.24f, 0.19f), MeshBuilder.Euler(12, 0, s * 14f)),
+            color, 7, 5);
+        b.Sphere(MeshBuilder.Place(pivot + new Vector3(s * 0.07f, -0.36f, 0.1f), new Vector3(0.06f, 0.12f, 0.1f), MeshBuilder.Euler(30, 0, s * 24f)),
+            BirdPalette.Darken(color, 0.9f), 6, 4);
+    }
+}
