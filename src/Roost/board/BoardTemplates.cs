@@ -18,6 +18,9 @@ public static class BoardTemplates
     public const float POSITION_WIDTH = 135f;
     public const int POSITIONS = 8;
 
+    /// <summary>Where a basket is drawn inside its object: under the feet of the bird that sits in its slot.</summary>
+    public static readonly Vector3 BASKET_LOOK_OFFSET = new(0f, -0.7f, -0.4f);
+
     public static void Fill(PoolController pc)
     {
         pc.branchCell = BranchCell();
@@ -97,9 +100,12 @@ public static class BoardTemplates
     {
         var go = Root("Basket", parent);
         var look = BoardArt.BuildBasket(go.transform);
+        // The basket's origin is where a bird's feet go: a bird in the rack has its model at the basket offset.
+        look.transform.localPosition = BASKET_LOOK_OFFSET;
         var col = go.AddComponent<BoxCollider>();
         col.isTrigger = true;
-        col.center = new Vector3(0f, 0.3f, 0f);
+        // The trigger sits at the slot's point, where an arriving bird's own collider ends up.
+        col.center = new Vector3(0f, 0.1f, 0f);
         col.size = new Vector3(1f, 0.6f, 1.2f);
         var basket = go.AddComponent<Basket>();
         basket.look = look;

@@ -25,6 +25,12 @@ public class VFXAttach : GameUnit
     {
         base.LateUpdate();
         if (parent == null) return;
+        // A hidden object (a merged bird, a key given back) is no longer followed.
+        if (parent.IsDestroyed || !parent.gameObject.activeInHierarchy)
+        {
+            parent = null;
+            return;
+        }
         finalPosition = parent.position + offset;
         tf.position = finalPosition;
     }

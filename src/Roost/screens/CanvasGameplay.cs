@@ -64,17 +64,14 @@ public class CanvasGameplay : UICanvas
             minutes = 0;
             seconds = 0;
         }
-        // Called every frame: the text is rebuilt only when the shown second changes.
-        if (minutes != _shownMinutes || seconds != _shownSeconds)
-        {
-            _shownMinutes = minutes;
-            _shownSeconds = seconds;
-            timer.text = minutes.ToString("00") + ":" + seconds.ToString("00");
-        }
+        // Called every frame: formatted into a stack buffer, so the countdown allocates nothing.
+        Span<char> buf = stackalloc char[16];
+        minutes.TryFormat(buf, out int n, "00", System.Globalization.CultureInfo.InvariantCulture);
+        buf[n++] = ':';
+        seconds.TryFormat(buf[n..], out int m, "00", System.Globalization.CultureInfo.InvariantCulture);
+        timer.SetText(buf[..(n + m)]);
         timer.color = minutes <= 0 && seconds <= 20 ? TimerAlarm : TimerNormal;
     }
-
-    int _shownMinutes = -1, _shownSeconds = -1;
 
     public void PlayTimerAnim()
     {

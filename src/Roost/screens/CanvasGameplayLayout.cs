@@ -20,7 +20,7 @@ public static class CanvasGameplayLayout
     /// <summary>Height of the rack's slot centres above the bottom of the screen.</summary>
     public const float RACK_Y = 420f;
     /// <summary>Centre of the rows' container above the middle of the screen.</summary>
-    public const float BOARD_Y = 140f;
+    public const float BOARD_Y = 90f;
 
     static readonly Color Ink = Color.Hex("#3D5A6C");
     static readonly Color Pill = new(1f, 1f, 1f, 0.88f);
@@ -72,6 +72,8 @@ public static class CanvasGameplayLayout
         ui.tutText = hint.AddComponent<Text>();
         ui.tutText.fontSize = 46f;
         ui.tutText.color = Color.white;
+        ui.tutText.outlineWidth = 3f;
+        ui.tutText.outlineColor = new Color(0.16f, 0.33f, 0.45f, 0.75f);
     }
 
     static UIPhase PhaseDots(Transform parent, int count)
@@ -97,9 +99,14 @@ public static class CanvasGameplayLayout
         bottom.rectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(1080f, BOTTOM_HEIGHT), Vector2.Zero, new Vector2(0.5f, 0f));
         ui.bottom = bottom.AddComponent<CanvasGroup>();
 
-        var rack = Panel("Rack", bottom.transform, new Vector2(0.5f, 0f), new Vector2(1080f, 200f), new Vector2(0f, RACK_Y), new Vector2(0.5f, 0.5f), WoodDark, 40f);
-        var shelf = Panel("Shelf", rack.transform, new Vector2(0.5f, 0.5f), new Vector2(1064f, 172f), new Vector2(0f, 6f), new Vector2(0.5f, 0.5f), Wood, 34f);
-        shelf.GetComponent<Image>()!.raycastTarget = false;
+        // The shelf holds the seven regular slots; the eighth place stays open, so the marker basket of the
+        // bonus slot (behind the canvas) shows there until the slot is added.
+        var rack = GameObject.CreateUI("Rack", bottom.transform);
+        rack.rectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(1080f, 200f), new Vector2(0f, RACK_Y), new Vector2(0.5f, 0.5f));
+        float shelfWidth = SLOT_WIDTH * INIT_SLOTS + 16f;
+        float shelfX = -540f + shelfWidth / 2f - 4f;
+        var shelf = Panel("Shelf", rack.transform, new Vector2(0.5f, 0.5f), new Vector2(shelfWidth, 200f), new Vector2(shelfX, 0f), new Vector2(0.5f, 0.5f), WoodDark, 40f);
+        Panel("Board", shelf.transform, new Vector2(0.5f, 0.5f), new Vector2(shelfWidth - 16f, 172f), new Vector2(0f, 6f), new Vector2(0.5f, 0.5f), Wood, 34f);
 
         for (int i = 0; i < INIT_SLOTS; i++) ui.initSlots.Add(MakeSlot(rack.transform, i, "Slot " + i));
         ui.bonusSlot = MakeSlot(rack.transform, INIT_SLOTS, "Bonus Slot");
@@ -110,11 +117,16 @@ public static class CanvasGameplayLayout
         ui.finalPointLeft = Point("Exit Left", bottom.transform, new Vector2(-720f, RACK_Y + 120f));
     }
 
+    /// <summary>A bird's model sits this far below its slot's point (the board's basket offset), in canvas units.</summary>
+    public const float SEAT_DROP = 70f;
+
     static Slot MakeSlot(Transform rack, int index, string name)
     {
         float x = -SLOT_WIDTH * 3.5f + SLOT_WIDTH * index;
-        var go = Panel(name, rack, new Vector2(0.5f, 0.5f), new Vector2(SLOT_WIDTH - 14f, 150f), new Vector2(x, 4f), new Vector2(0.5f, 0.5f), SlotFace, 28f);
-        go.GetComponent<Image>()!.raycastTarget = false;
+        // The slot's point is raised by the seat drop, so the basket and the bird in it sit on the shelf.
+        var go = GameObject.CreateUI(name, rack);
+        go.rectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(SLOT_WIDTH - 14f, 150f), new Vector2(x, SEAT_DROP), new Vector2(0.5f, 0.5f));
+        Panel("Face", go.transform, new Vector2(0.5f, 0.5f), new Vector2(SLOT_WIDTH - 14f, 150f), new Vector2(0f, 4f - SEAT_DROP), new Vector2(0.5f, 0.5f), SlotFace, 28f);
         var slot = go.AddComponent<Slot>();
         slot.slotRect = go.rectTransform!;
         return slot;
