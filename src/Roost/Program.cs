@@ -43,6 +43,7 @@ public static class Program
         Assets.Root = Path.Combine(AppContext.BaseDirectory, "content");
         PlayerPrefs.Open(dataDir);
         if (options.Seed is int seed) GameRandom.InitState(seed);
+        Roost.Board.AutoPlayer.Enabled = options.Autoplay;
         GameSounds.Preload(); // renders the sound table while the window opens
 
         IBackend backend;

@@ -12,13 +12,15 @@ public sealed class DesktopOptions
     public string? Screenshot;
     public int? Seed;
     public bool Gallery;
+    public bool Autoplay;
     public bool Help;
 
     public const string Usage =
-        "usage: roost [--data-dir DIR] [--debug-start] [--gallery] [--headless] [--frames N] [--screenshot FILE] [--seed N] [--help]\n" +
+        "usage: roost [--data-dir DIR] [--debug-start] [--gallery] [--autoplay] [--headless] [--frames N] [--screenshot FILE] [--seed N] [--help]\n" +
         "  --data-dir DIR     keep saves, analytics logs and roost.log in DIR (default: the per-user data folder + Roost)\n" +
         "  --debug-start      open the debug start scene first\n" +
         "  --gallery          open the art and widget gallery\n" +
+        "  --autoplay         a built-in player taps free birds\n" +
         "  --headless         no window: fixed 1/60 s steps, as fast as it runs\n" +
         "  --frames N         stop after N frames\n" +
         "  --screenshot FILE  write the last frame as PNG (needs a window)\n" +
@@ -39,6 +41,7 @@ public sealed class DesktopOptions
                 case "--debug-start": o.DebugStart = true; break;
                 case "--headless": o.Headless = true; break;
                 case "--gallery": o.Gallery = true; break;
+                case "--autoplay": o.Autoplay = true; break;
                 case "--data-dir":
                     if (!TakeValue(args, ref i, a, out o.DataDir, out error)) return null;
                     break;
