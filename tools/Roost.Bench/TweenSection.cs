@@ -19,10 +19,11 @@ public sealed class TweenSection : IBenchSection
 
     public void Run(BenchRun run)
     {
-        // Warm-up on a small batch: start, run, complete and kill, over enough frames for the JIT to
-        // settle on optimised code.
+        // Warm-up on a small batch: start, run, complete and kill, for long enough (in wall time too)
+        // that the JIT has replaced the first code with optimised code.
         run.ResetEngine();
-        for (int round = 0; round < 4; round++)
+        var warm = System.Diagnostics.Stopwatch.StartNew();
+        while (warm.ElapsedMilliseconds < 1000)
         {
             StartAll(1_000, 0.5f);
             run.Frames(40);
