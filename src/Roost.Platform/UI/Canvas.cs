@@ -87,12 +87,19 @@ public sealed class Canvas : Behaviour, ICanvasDrawable
 
     /// <summary>
     /// Fits a root overlay canvas to the view: 1080 units across, as tall as the view's aspect gives, centred
-    /// on the camera. Camera-space canvases stay at 1080 × 1920 around the world origin.
+    /// on the camera. Camera-space canvases stay at 1080 × 1920 units of 0.01 world units.
     /// </summary>
     public void UpdateScaler()
     {
-        if (!IsRoot || renderMode != RenderMode.Overlay) return;
+        if (!IsRoot) return;
         var rt = (RectTransform)transform;
+        if (renderMode == RenderMode.CameraSpace)
+        {
+            if (rt.sizeDelta != ReferenceResolution) rt.sizeDelta = ReferenceResolution;
+            var unit = new Vector3(UnitsToWorld, UnitsToWorld, UnitsToWorld);
+            if (rt.localScale != unit) rt.localScale = unit;
+            return;
+        }
         var cam = Camera.main;
         float halfH = cam != null ? cam.orthographicSize : ReferenceResolution.Y * 0.5f * UnitsToWorld;
         float aspect = Screen.width / (float)Math.Max(1, Screen.height);

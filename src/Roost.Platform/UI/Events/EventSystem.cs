@@ -77,6 +77,8 @@ public static class EventSystem
 
     static void Step()
     {
+        // Canvases follow the view before anything reads their layout this frame.
+        for (int i = 0; i < Canvases.Count; i++) Canvases[i].UpdateScaler();
         var pos = Input.Input.mousePosition;
         Data.delta = _hasLast ? pos - _last : Vector2.Zero;
         _last = pos;
@@ -242,9 +244,7 @@ public static class EventSystem
         RectTransformUtility.ScreenRay(screen, out var origin, out var dir);
         for (int i = Layers.Count - 1; i >= 0; i--)
         {
-            var c = Layers[i];
-            c.UpdateScaler();
-            var g = HitTree(c.transform, origin, dir, isRoot: true);
+            var g = HitTree(Layers[i].transform, origin, dir, isRoot: true);
             if (g != null) return g;
         }
         return null;

@@ -46,6 +46,7 @@ public class Toggle : Selectable, IPointerClickHandler
         if (_isOn == value) return;
         _isOn = value;
         if (!isActiveAndEnabled) ShowNow();
+        else ShowObjects();
         if (notify) onValueChanged.Invoke(value);
     }
 
@@ -78,13 +79,19 @@ public class Toggle : Selectable, IPointerClickHandler
         Apply();
     }
 
+    // The on and off objects switch at once; the switch look moves over a few frames.
+    void ShowObjects()
+    {
+        if (onObject != null) onObject.SetActive(_isOn);
+        if (offObject != null) offObject.SetActive(!_isOn);
+    }
+
     void Apply()
     {
         float t = _shown < 0 ? (_isOn ? 1 : 0) : _shown;
         float e = t * t * (3 - 2 * t);
         if (graphic != null && graphic != targetGraphic) graphic.transitionTint = Color.white.WithAlpha(e);
-        if (onObject != null) onObject.SetActive(_isOn);
-        if (offObject != null) offObject.SetActive(!_isOn);
+        ShowObjects();
         if (knob != null) knob.anchoredPosition = Vector2.Lerp(knobOffPosition, knobOnPosition, e);
         if (track != null) track.color = Color.Lerp(trackOffColor, trackOnColor, e);
     }
