@@ -32,7 +32,12 @@ public sealed class DataManager : Singleton<DataManager>
         for (int i = 0; i < list.Count; i++) list[i].unlock = i == 0;
     }
 
-    protected override void Awake() => DontDestroyOnLoad(gameObject);
+    protected override void Awake()
+    {
+        DontDestroyOnLoad(gameObject);
+        // The shipped feature list, unless one was handed in before the manager woke.
+        if (tutorialData.unlockDatas.Count == 0) tutorialData = TutorialData.Load();
+    }
 
     protected override void Start() => OnInit();
 

@@ -1,0 +1,184 @@
+using Roost.Board;
+using Roost.Shell;
+
+namespace Roost.Tests.Board.Rules;
+
+public class MagnetTests : RulesFixture
+{
+    [Fact]
+    public void The_magnet_takes_the_first_three_birds_of_a_colour_sleeping_ones_included()
+    {
+        // Ids 0-3: four greens, all asleep behind the yellow at 4; 5 and 6: two free reds.
+        Play("B3> B3> B3> B3> <B2", "B1> _ B1>");
+        User.boosterMagnet = 2;
+        Assert.Equal("IIIII", States()[..5]);
+        Assert.Equal(COLOR.GREEN, Level.GetMagnetColor());
+        int total = Level.totalBird;
+
+        Level.MagnetBooster(false);
+        Assert.Equal("FFFIIAA", States());
+        Assert.Equal(total - 3, Level.totalBird);
+        Assert.Equal(1, User.boosterMagnet);
+        Assert.Single(Level.undoQueue);
+        Assert.Equal(".......", H.Rack());
+        Assert.True(Level.objList[0].animator!.GetBool(CONSTANTS.FLY_ANIM));
+
+        H.StepSeconds(1.2f);
+        var exit = H.Hud.finalPointRight.position;
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.Equal(exit.X, Level.objList[i].tf.position.X, 2);
+            Assert.Equal(exit.Y, Level.objList[i].tf.position.Y, 2);
+            Assert.True(Level.objList[i].gameObject.activeSelf); // they wait at the exit, not hidden
+        }
+        Assert.False(Level.CheckMagnet());                        // one green and two reds are left
+    }
+
+    [Fact]
+    public void Without_three_of_a_colour_on_the_board_or_while_locked_the_magnet_is_refused()
+    {
+        Play("B0> _ B0> _ B1>", "B1> _ B2> _ B3>");
+        User.boosterMagnet = 1;
+        Assert.Equal(COLOR.NONE, Level.GetMagnetColor());
+        Assert.False(Level.CheckMagnet());
+        Level.MagnetBooster(false);
+        Assert.Equal(1, User.boosterMagnet);
+        Assert.Empty(Level.undoQueue);
+
+        TapAndSettle(0);                                           // birds in the rack do not count
+        Assert.Equal(COLOR.NONE, Level.GetMagnetColor());
+    }
+
+    [Fact]
+    public void A_locked_magnet_does_nothing()
+    {
+        Play("B0> _ B0> _ B0> _ B1>");
+        Lock(FEATURE.BOOSTER_MAGNET);
+        User.boosterMagnet = 1;
+        Assert.False(Level.CheckMagnet());
+        Level.MagnetBooster(false);
+        Assert.Equal("AAAA", States());
+        Assert.Equal(1, User.boosterMagnet);
+    }
+
+    [Fact]
+    public void A_magnet_that_takes_the_last_birds_moves_the_phase_on_for_free()
+    {
+        PlayPhases(Harness.LevelText.Phase("B2> _ B2> _ B2>"), Harness.LevelText.Phase("B0> _ B1>"));
+        User.boosterMagnet = 1;
+        Level.MagnetBooster(false);
+        Assert.Equal(0, Level.totalBird);
+        Assert.True(Level.OnClick);
+        Assert.Equal(1, Level.curPhase);
+        Assert.Equal(1, User.boosterMagnet);
+        Assert.True(H.StepUntil(() => Level.objList.Count == 2 && !Level.initPhase, 400));
+        Assert.False(Level.OnClick);
+    }
+}
+
+public class ShuffleTests : RulesFixture
+{
+    [Fact]
+    public void A_shuffle_swaps_places_of_birds_keeps_colours_and_keys_and_empties_the_undo_history()
+    {
+        Play("B0> B1> B2> B3>", "K4> B5> B6> B7>", "B8> . _ B0<");
+        User.boosterShuffle = 1;
+        User.boosterUndo = 3;
+        TapAndSettle(3);
+        Assert.True(Level.CheckUndo());
+        var homes = new Dictionary<Objects, System.Numerics.Vector3>();
+        foreach (var o in Level.objList) homes[o] = o.startPos3D;
+
+        Level.Shuffle(false);
+        Assert.Equal(0, User.boosterShuffle);
+        Assert.False(Level.CheckUndo());
+        Assert.Empty(Level.undoQueue);
+
+        // Every position holds exactly one bird again, each bird knows its position and stands at its home.
+        var seen = new HashSet<int>();
+        for (int r = 0; r < Level.branchCells.Count; r++)
+        {
+            var positions = Level.branchCells[r].branchData.branchSlots;
+            for (int p = 0; p < positions.Count; p++)
+            {
+                int id = positions[p].objId;
+                if (id < 0) continue;
+                Assert.True(seen.Add(id));
+                var o = Level.objList[id];
+                if (o.state == STATE.LANDED) continue;
+                Assert.Equal(r, o.cellId);
+                Assert.Equal(p, o.slotId);
+                Assert.Same(positions[p], o.branchSlot);
+            }
+        }
+        Assert.Equal(Level.objList.Count, seen.Count);
+        // The homes are the same set, handed round.
+        var before = homes.Values.Select(v => (v.X, v.Y)).OrderBy(v => v).ToList();
+        var after = Level.objList.Select(o => (o.startPos3D.X, o.startPos3D.Y)).OrderBy(v => v).ToList();
+        Assert.Equal(before, after);
+        Assert.True(Level.objList[4].hasKey);
+        Assert.Equal(COLOR.PINK, Level.objList[4].color);
+        // The landed bird kept its seat.
+        Assert.Same(Level.objList[3], H.SlotBird(0));
+        Assert.Equal(homes[Level.objList[3]], Level.objList[3].startPos3D);
+    }
+
+    [Fact]
+    public void Birds_only_on_rows_authored_with_a_cage_keep_their_places_but_the_shuffle_is_spent()
+    {
+        Play("B0> B1> C2>", "B3< . C4> B5>");
+        User.boosterShuffle = 2;
+        string before = Positions();
+        var homes = Level.objList.Select(o => o.startPos3D).ToList();
+        Assert.True(Level.CheckShuffle());
+        Level.Shuffle(false);
+        Assert.Equal(before, Positions());
+        Assert.Equal(homes, Level.objList.Select(o => o.startPos3D).ToList());
+        Assert.Equal(1, User.boosterShuffle);
+    }
+
+    [Theory]
+    [InlineData("B0> _ C1>", false)]           // one bird on the board
+    [InlineData("B0> _ B1>", true)]
+    public void The_shuffle_needs_two_birds_on_the_board(string row, bool allowed)
+    {
+        Play(row);
+        Assert.Equal(allowed, Level.CheckShuffle());
+        Lock(FEATURE.BOOSTER_SHUFFLE);
+        Assert.False(Level.CheckShuffle());
+    }
+}
+
+public class AddSlotTests : RulesFixture
+{
+    [Fact]
+    public void The_bonus_slot_is_added_once_per_phase_and_the_next_phase_takes_it_away()
+    {
+        PlayPhases(Harness.LevelText.Phase("B0> _ B0> _ B0>"), Harness.LevelText.Phase("B1> _ B2>"));
+        User.boosterAdd = 1;
+        Assert.True(Level.CheckAddSlot());
+
+        Level.AddSlot(true);
+        Assert.Equal(8, H.Hud.slots.Count);
+        Assert.Same(H.Hud.bonusSlot, H.Hud.slots[7]);
+        Assert.True(H.Hud.bonusSlot.gameObject.activeSelf);
+        Assert.NotNull(H.Hud.bonusSlot.basket);
+        Assert.True(Level.useAddSlot);
+        Assert.False(Level.CheckAddSlot());
+        Assert.Equal(1, User.boosterAdd);        // a granted slot uses no stock
+
+        Level.AddSlot(false);                    // refused: the rack has one bonus slot
+        Assert.Equal(8, H.Hud.slots.Count);
+        Assert.Equal(1, User.boosterAdd);
+
+        TapAndSettle(0, 1, 2);
+        Assert.True(H.StepUntil(() => Level.curPhase == 1 && !Level.initPhase, 400));
+        Assert.Equal(7, H.Hud.slots.Count);
+        Assert.False(H.Hud.bonusSlot.gameObject.activeSelf);
+        Assert.True(Level.CheckAddSlot());
+
+        Level.AddSlot(false);                    // from stock
+        Assert.Equal(0, User.boosterAdd);
+        Assert.Equal(8, H.Hud.slots.Count);
+    }
+}

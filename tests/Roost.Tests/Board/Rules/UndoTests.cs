@@ -1,0 +1,166 @@
+using Roost.Board;
+
+namespace Roost.Tests.Board.Rules;
+
+public class UndoTests : RulesFixture
+{
+    [Fact]
+    public void Undo_right_after_a_tap_puts_the_bird_back_and_costs_one_undo()
+    {
+        Play("B0> _ B1> _ B2>", "B3> B3>");
+        User.boosterUndo = 2;
+        var bird = (Bird)Level.objList[1];
+        var home = bird.startPos3D;
+        string before = Positions();
+        TapAndSettle(1);
+        Assert.True(Level.CheckUndo());
+
+        Level.Undo(false);
+        Assert.Equal(STATE.ACTIVE, bird.state);
+        Assert.Equal(home, bird.tf.position);
+        Assert.Equal(".......", H.Rack());
+        Assert.Equal(before, Positions());
+        Assert.Equal(1, User.boosterUndo);
+        Assert.False(Level.CheckUndo());
+        Assert.Equal("IA", States()[3..]); // the blocked bird behind still sleeps
+
+        TapAndSettle(1);                    // the bird can be played again
+        Assert.Equal("R......", H.Rack());
+    }
+
+    [Fact]
+    public void Undo_while_a_bird_flies_in_or_a_merge_flies_changes_nothing_and_costs_nothing()
+    {
+        Play("B0> _ B0> _ B0> _ B1>");
+        User.boosterUndo = 1;
+        TapAndSettle(0, 1);
+        var third = (Bird)Level.objList[2];
+        H.Tap(third);
+        Assert.True(third.isMoving);
+        Level.Undo(false);
+        Assert.Equal(STATE.LANDED, third.state);
+        Assert.Equal(3, Level.undoQueue.Count);
+
+        H.StepUntil(() => Level.OnMerge, 120);
+        Level.Undo(false);
+        Assert.Equal(STATE.FINISH, third.state);
+        Assert.Equal(1, User.boosterUndo);
+        Assert.Equal(3, Level.undoQueue.Count);
+    }
+
+    [Fact]
+    public void Undo_after_a_merge_brings_the_merged_birds_back_and_closes_the_cage_their_key_opened()
+    {
+        // Ids: 0 key-carrying blue, 1 and 2 blue, 3 the blue cage, 4 red.
+        Play("K0> _ B0> _ B0>", "C0> _ B1>");
+        User.boosterUndo = 1;
+        var keyBird = (Bird)Level.objList[0];
+        TapAndSettle(0, 1);
+        int total = Level.totalBird;
+        TapAndSettle(2);
+        H.StepSeconds(1.5f);
+        H.Settle();
+        Assert.IsType<Bird>(Level.objList[3]);
+        Assert.Equal(total - 3, Level.totalBird);
+
+        Level.Undo(false);
+        Assert.Equal(total, Level.totalBird);
+        Assert.Equal("BB.....", H.Rack());
+        Assert.Same(keyBird, H.SlotBird(0));
+        Assert.True(keyBird.gameObject.activeSelf);
+        Assert.True(keyBird.look.keyShown);
+        Assert.Equal(STATE.ACTIVE, Level.objList[2].state);
+        var cage = Assert.IsType<Cage>(Level.objList[3]);
+        Assert.Equal(COLOR.BLUE, cage.color);
+        Assert.Equal(3, Level.branchCells[1].branchData.branchSlots[0].objId);
+
+        // The same merge opens the rebuilt cage again.
+        TapAndSettle(2);
+        H.StepSeconds(1.5f);
+        H.Settle();
+        Assert.IsType<Bird>(Level.objList[3]);
+        Assert.Equal(total - 3, Level.totalBird);
+    }
+
+    [Fact]
+    public void Undo_after_a_house_released_a_bird_removes_that_bird_and_refills_the_house()
+    {
+        // Ids: 0 the house (releases red, then blue), 1 the green bird in front of it, 2 a yellow bird.
+        Play("H>01 B3> _ B2>");
+        User.boosterUndo = 1;
+        var house = (House)Level.objList[0];
+        TapAndSettle(1);
+        Assert.Equal(4, Level.objList.Count);
+        var released = Level.objList[3];
+        Assert.Equal(COLOR.RED, released.color);
+        Assert.Single(house.stackList);
+
+        Level.Undo(false);
+        Assert.Equal(3, Level.objList.Count);
+        Assert.False(released.gameObject.activeSelf);
+        Assert.Equal(new[] { (COLOR)0, (COLOR)1 }, house.stackList);
+        Assert.Equal(2, house.look.count);
+        Assert.Equal(STATE.ACTIVE, Level.objList[1].state);
+        Assert.Equal(1, Level.branchCells[0].branchData.branchSlots[1].objId);
+        Assert.Equal(1, house.linkId);
+
+        TapAndSettle(1);                    // the house releases again when its front leaves again
+        Assert.Equal(4, Level.objList.Count);
+        Assert.Equal(COLOR.RED, Level.objList[3].color);
+    }
+
+    [Fact]
+    public void Undo_of_a_move_made_while_a_key_flew_opens_the_cage_the_key_was_heading_for()
+    {
+        // The tap of the red bird is taken while the merged key flies; that snapshot has the cage closed
+        // and the key's bird merged. Undoing it must not leave a cage that no key can reach any more.
+        Play("K0> _ B0> _ B0> _ B1>", "C0> _ B2>");
+        User.boosterUndo = 1;
+        TapAndSettle(0, 1);
+        H.Tap(2);
+        H.StepUntil(() => Level.OnMerge, 120);
+        H.Tap(3);
+        H.StepSeconds(1.5f);
+        H.Settle();
+        int total = Level.totalBird;
+
+        Level.Undo(false);
+        var opened = Assert.IsType<Bird>(Level.objList[4]);
+        Assert.Equal(COLOR.BLUE, opened.color);
+        Assert.Equal(STATE.ACTIVE, opened.state);
+        Assert.Equal(total, Level.totalBird);
+        Assert.Equal(STATE.ACTIVE, Level.objList[3].state); // only the red bird's move is undone
+        Assert.Equal(".......", H.Rack());
+        Assert.Equal(0, ActiveKeys());
+    }
+
+    [Fact]
+    public void Undo_while_a_key_is_in_the_air_takes_the_key_down_and_its_cage_waits_for_the_next_merge()
+    {
+        // The magnet pulls the three blues (one with the key); undo at once, while the key flies.
+        Play("K0> _ B0> _ B0> _ B1>", "C0> _ B2>");
+        User.boosterUndo = 1;
+        User.boosterMagnet = 1;
+        Level.MagnetBooster(false);
+        H.Step(5);
+        Assert.Equal(1, ActiveKeys());
+        var cage = (Cage)Level.objList[4];
+        Assert.True(cage.keyComing);
+
+        Level.Undo(false);
+        Assert.Equal(0, ActiveKeys());
+        Assert.Same(cage, Level.objList[4]);
+        Assert.False(cage.keyComing);
+        var keyBird = (Bird)Level.objList[0];
+        Assert.Equal(STATE.ACTIVE, keyBird.state);
+        Assert.True(keyBird.look.keyShown);
+        Assert.Equal(keyBird.startPos3D, keyBird.tf.position);
+        H.StepSeconds(1.5f);
+        Assert.Same(cage, Level.objList[4]);
+
+        TapAndSettle(0, 1, 2);
+        H.StepSeconds(1.5f);
+        H.Settle();
+        Assert.IsType<Bird>(Level.objList[4]);
+    }
+}
