@@ -122,6 +122,7 @@ public partial class LevelManager
         }
 
         int n = phase.branchDatas.Count;
+        canvasGame.FitBoard(n);
         float y0 = (n - 1) * CELL_HEIGHT / 2f;
         for (int r = 0; r < n; r++)
         {

@@ -84,6 +84,26 @@ public class CanvasGameplay : UICanvas
         timer.transform.localScale = Vector3.One;
     }
 
+    /// <summary>Height a row's birds reach above their row, and their feet below it (canvas units).</summary>
+    public const float BIRD_ABOVE_ROW = 115f, BIRD_BELOW_ROW = 30f;
+
+    /// <summary>
+    /// Places the rows' container in the free area between the bands and, when the phase has more rows than
+    /// fit (a tall phase with the banner space taken), closes the rows up vertically. Widths never change,
+    /// so the segments keep their places along the rows.
+    /// </summary>
+    public void FitBoard(int rows)
+    {
+        var rt = (RectTransform)mainContent;
+        float free = MRectTransform.rect.height - CanvasGameplayLayout.BOARD_BOTTOM - CanvasGameplayLayout.TOP_HEIGHT;
+        float span = Math.Max(0, rows - 1) * LevelManager.CELL_HEIGHT;
+        float room = free - BIRD_ABOVE_ROW - BIRD_BELOW_ROW;
+        float s = span > room && span > 0f ? Math.Max(0.5f, room / span) : 1f;
+        rt.localScale = new Vector3(1f, s, 1f);
+        float centre = (CanvasGameplayLayout.BOARD_BOTTOM - CanvasGameplayLayout.TOP_HEIGHT) / 2f;
+        rt.anchoredPosition = new Vector2(0f, centre - (BIRD_ABOVE_ROW - BIRD_BELOW_ROW) / 2f);
+    }
+
     public void SetUIAlpha(float alpha)
     {
         top.alpha = alpha;

@@ -15,12 +15,12 @@ public static class CanvasGameplayLayout
     public const string PATH = "UI/CanvasGameplay";
     public const int INIT_SLOTS = 7;
     public const float SLOT_WIDTH = 135f;
-    public const float TOP_HEIGHT = 330f;
+    public const float TOP_HEIGHT = 300f;
     public const float BOTTOM_HEIGHT = 640f;
     /// <summary>Height of the rack's slot centres above the bottom of the screen.</summary>
-    public const float RACK_Y = 420f;
-    /// <summary>Centre of the rows' container above the middle of the screen.</summary>
-    public const float BOARD_Y = 90f;
+    public const float RACK_Y = 380f;
+    /// <summary>Lowest point of the board's free area above the bottom of the screen: the heads of the birds in the rack.</summary>
+    public const float BOARD_BOTTOM = RACK_Y + 120f;
 
     static readonly Color Ink = Color.Hex("#3D5A6C");
     static readonly Color Pill = new(1f, 1f, 1f, 0.88f);
@@ -41,7 +41,7 @@ public static class CanvasGameplayLayout
         ui.SetUp(group, null, fade: false, animated: false);
 
         var board = GameObject.CreateUI("Board", root.transform);
-        board.rectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(1080f, 900f), new Vector2(0f, BOARD_Y));
+        board.rectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(1080f, 900f), new Vector2(0f, (BOARD_BOTTOM - TOP_HEIGHT) / 2f));
         ui.mainContent = board.transform;
 
         BuildTop(ui, root.transform);
@@ -68,7 +68,7 @@ public static class CanvasGameplayLayout
             ui.uiPhase.Add(PhaseDots(top.transform, phases));
 
         var hint = GameObject.CreateUI("Hint", top.transform);
-        hint.rectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(1000f, 80f), new Vector2(0f, -30f), new Vector2(0.5f, 0.5f));
+        hint.rectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(1000f, 80f), new Vector2(0f, 40f), new Vector2(0.5f, 0.5f));
         ui.tutText = hint.AddComponent<Text>();
         ui.tutText.fontSize = 46f;
         ui.tutText.color = Color.white;

@@ -46,6 +46,26 @@ public class LevelBuildTests : BoardFixture
         Assert.Equal(point.Z - 15f, bird.startPos3D.Z, 3);
     }
 
+    [Theory]
+    [InlineData(2, 4)]
+    [InlineData(10, 7)]   // from level 10 the banner space shortens the screen
+    public void Every_row_fits_between_the_top_band_and_the_rack(int level, int rows)
+    {
+        var list = new string[rows];
+        for (int r = 0; r < rows; r++) list[r] = "B" + (r % 3) + "> _ B" + (r % 3) + "> _ B" + (r % 3) + ">";
+        H.WriteLevel(level, 1, Harness.LevelText.Phase(list));
+        H.PlayLevel(level);
+        Span<System.Numerics.Vector3> corners = stackalloc System.Numerics.Vector3[4];
+        ((RectTransform)H.Hud.top.transform).GetWorldCorners(corners);
+        float topBand = corners[0].Y;
+        float rackHeads = H.Hud.slots[0].slotRect.position.Y + 0.45f;
+        var first = Level.objList[0];
+        var last = Level.objList[Level.objList.Count - 1];
+        Assert.True(first.startPos3D.Y + 1.1f <= topBand, "top row reaches into the top band");
+        Assert.True(last.startPos3D.Y >= rackHeads, "bottom row reaches into the rack");
+        Assert.True(Level.branchCells[0].branches.branchRects[0].position.Y > Level.branchCells[1].branches.branchRects[0].position.Y);
+    }
+
     [Fact]
     public void An_active_empty_position_holds_no_piece()
     {
