@@ -30,7 +30,7 @@ public class Objects : GameUnit
     public string curAnimName = "";
     public VFXAttach? vfxAttach;
 
-    /// <summary>The look of the piece, shown and hidden as it comes and goes.</summary>
+    /// <summary>A flat picture of the piece, mirrored for a left-facing piece (the 3D looks need none).</summary>
     public Transform? uiTf;
 
     protected static LevelManager Level => LevelManager.Ins;

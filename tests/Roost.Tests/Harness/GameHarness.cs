@@ -166,6 +166,13 @@ public sealed class GameHarness : IDisposable
     /// <summary>Taps the piece with an object id.</summary>
     public void Tap(int objectId) => Tap(Level.objList[objectId]);
 
+    /// <summary>Taps the middle of a UI rectangle (a button), so the UI event system routes the click.</summary>
+    public void TapUI(RectTransform rect)
+    {
+        var r = rect.rect;
+        TapWorld(rect.TransformPoint(new Vector3(r.center.X, r.center.Y, 0f)));
+    }
+
     // ---------------------------------------------------------------- reading state
 
     public Bird? SlotBird(int slot) => Hud.slots[slot].bird;

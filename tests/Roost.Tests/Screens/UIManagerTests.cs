@@ -115,6 +115,29 @@ public class UIManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_tap_on_a_button_is_the_buttons_and_not_the_birds_behind_it()
+    {
+        var bird = H.Level.objList[0];
+        var go = GameObject.CreateUI("button", UI.canvasUIParent);
+        var rt = go.rectTransform!;
+        rt.Place(new Vector2(0.5f, 0.5f), new Vector2(300f, 300f), Vector2.Zero);
+        rt.position = new Vector3(bird.tf.position.X, bird.tf.position.Y + 0.55f, 0f);
+        go.AddComponent<Image>();
+        var button = go.AddComponent<Button>();
+        int clicks = 0;
+        button.onClick.AddListener(() => clicks++);
+        H.Step();
+        H.TapUI(rt);
+        H.Step();
+        Assert.Equal(1, clicks);
+        Assert.Equal(Roost.Board.STATE.ACTIVE, bird.state);
+        GameObject.Destroy(go);
+        H.Step();
+        H.Tap(bird);
+        Assert.Equal(Roost.Board.STATE.LANDED, bird.state);
+    }
+
+    [Fact]
     public void A_button_clicked_twice_within_its_cool_down_acts_once()
     {
         var go = GameObject.CreateUI("button", UI.canvasUIParent);
