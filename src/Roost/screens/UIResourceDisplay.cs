@@ -50,6 +50,9 @@ public class UIResourceDisplay : Behaviour
         }
     }
 
+    /// <summary>Shows the counters again after a change of gold or lives.</summary>
+    public void UpdateResourceData() => Refresh();
+
     /// <summary>Shows gold and lives; leaves counting mode with "Full" once lives are at 5.</summary>
     public void Refresh()
     {

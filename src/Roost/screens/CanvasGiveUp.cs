@@ -1,0 +1,31 @@
+using System.Numerics;
+using Roost.Platform.Core;
+using Roost.Platform.UI;
+
+namespace Roost.Screens;
+
+/// <summary>The pause screen's confirmation before a level is given up for a life.</summary>
+public class CanvasGiveUp : UICanvas
+{
+    public CanvasSetting canvasSetting = null!;
+
+    public void ClickGiveUp() => canvasSetting.ClickGiveUp();
+
+    /// <summary>Builds the dialog inside the settings screen that owns it (hidden until asked for).</summary>
+    public static CanvasGiveUp Build(Transform parent, CanvasSetting owner)
+    {
+        var frame = PopupKit.Build<CanvasGiveUp>(parent, "CanvasGiveUp", out var ui, new Vector2(820f, 620f), "Give Up?", UIPalette.Pink, closeButton: true);
+        ui.canvasSetting = owner;
+        // Opened and closed by the settings screen itself, not listed with the screen manager's screens.
+        frame.close!.onClick.AddListener(() => ui.gameObject.SetActive(false));
+        PopupKit.Body(frame.card, "You will lose a life if you leave the level now.", new Vector2(680f, 150f), new Vector2(0f, 40f), 48f);
+        var give = PopupKit.Button(frame.card, new Vector2(340f, 130f), new Vector2(-185f, -170f), UIPalette.Pink, "Give Up", IconKind.HeartBroken);
+        give.onClick.AddListener(ui.ClickGiveUp);
+        var stay = PopupKit.Button(frame.card, new Vector2(340f, 130f), new Vector2(185f, -170f), UIPalette.Green, "Keep Playing");
+        stay.onClick.AddListener(() => ui.gameObject.SetActive(false));
+        ui.gameObject.SetActive(false);
+        return ui;
+    }
+
+    public override void Setup(object? param) { }
+}

@@ -1,0 +1,55 @@
+using System.Numerics;
+using Roost.Ads;
+using Roost.Board;
+using Roost.Platform.Core;
+using Roost.Platform.UI;
+using Roost.Shell;
+
+namespace Roost.Screens;
+
+/// <summary>Grants the bonus rack slot for a rewarded video (with an undo booster on top). The level holds meanwhile.</summary>
+public class CanvasPopupAddSlot : UICanvas
+{
+    public const string PATH = "UI/CanvasPopupAddSlot";
+
+    Action? _onReward;
+
+    public void ClickWatch()
+    {
+        _onReward ??= OnWatched;
+        AdsManager.ShowVideo(AdsPos.HomeInGame, _onReward);
+    }
+
+    void OnWatched()
+    {
+        var level = LevelManager.Ins;
+        level.AddSlot(true);
+        ResourceManager.Ins.AddResource(RESOURCES.UNDO, 1);
+        DataManager.Ins.Save();
+        level.canvasGame.UpdateUIButton();
+        GameManager.Ins.ChangeState(GameState.InGame);
+        Close();
+    }
+
+    public override void Close()
+    {
+        base.Close();
+        GameManager.Ins.ChangeState(GameState.InGame);
+    }
+
+    // ---------------------------------------------------------------- look
+
+    public static void Register() => ScreenTemplates.Register(PATH, new Template<CanvasPopupAddSlot>("CanvasPopupAddSlot", Build));
+
+    static CanvasPopupAddSlot Build(Transform? parent)
+    {
+        var frame = PopupKit.Build<CanvasPopupAddSlot>(parent, "CanvasPopupAddSlot", out var ui, new Vector2(880f, 900f), "Extra Slot", UIPalette.Purple, closeButton: true);
+        var card = frame.card;
+        frame.close!.onClick.AddListener(ui.Close);
+        PopupKit.Picture(card, IconKind.AddSlot, UIPalette.Purple, 280f, new Vector2(0f, 130f));
+        PopupKit.Body(card, "Watch a short video for one more slot in the rack, and an undo for free!", new Vector2(720f, 170f), new Vector2(0f, -110f), 48f);
+        var watch = PopupKit.Button(card, new Vector2(440f, 140f), new Vector2(0f, -300f), UIPalette.Green, "Get it", IconKind.Video);
+        watch.onClick.AddListener(ui.ClickWatch);
+        return ui;
+    }
+}

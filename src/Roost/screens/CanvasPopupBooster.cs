@@ -1,0 +1,138 @@
+using System.Numerics;
+using Roost.Ads;
+using Roost.Board;
+using Roost.Platform.Core;
+using Roost.Platform.UI;
+using Roost.Shell;
+
+namespace Roost.Screens;
+
+/// <summary>
+/// Sells one booster whose stock ran out, for gold or a rewarded video. The bought booster goes into the
+/// stock; the player taps the booster button again to use it. The level holds while the popup is open.
+/// </summary>
+public class CanvasPopupBooster : UICanvas
+{
+    public const string PATH = "UI/CanvasPopupBooster";
+
+    public RESOURCES boosterType;
+    /// <summary>Indexed by the RESOURCES value, like the descriptions and prices.</summary>
+    public List<Sprite> boosterImgList = new();
+    public List<string> txtDesList = new();
+    public List<int> boosterPrice = new();
+    public Image boosterImg = null!;
+    public Text txtDes = null!;
+    public Text txtPrice = null!;
+    public Button goldBtn = null!;
+    public UIResourceDisplay resourceDisplay = null!;
+    /// <summary>The ribbon's caption, named after the booster on offer.</summary>
+    public Text txtTitle = null!;
+
+    public static readonly string[] Titles = { "Undo", "Extra Slot", "Shuffle", "Magnet" };
+    public static readonly string[] Descriptions =
+    {
+        "Take back your last move.",
+        "One more slot in the rack for this stage.",
+        "Mix up the birds on the branches.",
+        "Pull three birds of one colour off the branches.",
+    };
+    public static readonly int[] Prices = { 100, 100, 150, 200 };
+    static readonly IconKind[] Icons = { IconKind.Undo, IconKind.AddSlot, IconKind.Shuffle, IconKind.Magnet };
+    static readonly Color[] Colors = { UIPalette.Blue, UIPalette.Purple, UIPalette.Orange, UIPalette.Teal };
+
+    Action? _onReward;
+    Image? _well;
+
+    public void SetData(RESOURCES booster)
+    {
+        boosterType = booster;
+        int i = (int)booster;
+        if (i >= 0 && i < boosterImgList.Count) boosterImg.sprite = boosterImgList[i];
+        if (i >= 0 && i < Colors.Length)
+        {
+            boosterImg.detailColor = Colors[i];
+            if (_well != null) _well.color = Colors[i];
+        }
+        int price = PriceOf(booster);
+        txtPrice.SetNumber(price);
+        txtDes.text = i >= 0 && i < txtDesList.Count ? txtDesList[i] : "";
+        if (i >= 0 && i < Titles.Length) txtTitle.text = Titles[i];
+        goldBtn.interactable = DataManager.Ins.GameData.user.gold >= price;
+        GameManager.Ins.ChangeState(GameState.Pause);
+    }
+
+    int PriceOf(RESOURCES booster)
+    {
+        int i = (int)booster;
+        // A booster without a price is never sold for gold.
+        return i >= 0 && i < boosterPrice.Count ? boosterPrice[i] : int.MaxValue;
+    }
+
+    public void ClickWatch()
+    {
+        _onReward ??= OnWatched;
+        AdsManager.ShowVideo(AdsPos.HomeInGame, _onReward);
+    }
+
+    void OnWatched()
+    {
+        GameManager.Ins.ChangeState(GameState.InGame);
+        ResourceManager.Ins.AddResource(boosterType, 1);
+        DataManager.Ins.Save();
+        LevelManager.Ins.canvasGame.UpdateUIButton();
+        Close();
+    }
+
+    public void ClickGold()
+    {
+        var user = DataManager.Ins.GameData.user;
+        int price = PriceOf(boosterType);
+        if (user.gold < price) return;
+        GameManager.Ins.ChangeState(GameState.InGame);
+        user.gold -= price;
+        resourceDisplay.UpdateResourceData();
+        ResourceManager.Ins.AddResource(boosterType, 1);
+        DataManager.Ins.Save();
+        LevelManager.Ins.canvasGame.UpdateUIButton();
+        Close();
+    }
+
+    public override void Close()
+    {
+        base.Close();
+        GameManager.Ins.ChangeState(GameState.InGame);
+    }
+
+    // ---------------------------------------------------------------- look
+
+    public static void Register() => ScreenTemplates.Register(PATH, new Template<CanvasPopupBooster>("CanvasPopupBooster", Build));
+
+    static CanvasPopupBooster Build(Transform? parent)
+    {
+        var frame = PopupKit.Build<CanvasPopupBooster>(parent, "CanvasPopupBooster", out var ui, new Vector2(880f, 1000f), Titles[0], UIPalette.Purple, closeButton: true);
+        var card = frame.card;
+        ui.txtTitle = frame.title;
+        frame.close!.onClick.AddListener(ui.Close);
+
+        for (int i = 0; i < Icons.Length; i++) ui.boosterImgList.Add(Sprites.Icon(Icons[i]));
+        ui.txtDesList.AddRange(Descriptions);
+        ui.boosterPrice.AddRange(Prices);
+
+        // The well takes the booster's colour; its icon is drawn white on it.
+        ui.boosterImg = PopupKit.Picture(card, IconKind.Undo, UIPalette.Blue, 280f, new Vector2(0f, 170f));
+        ui._well = ui.boosterImg.transform.parent!.GetComponent<Image>();
+        ui.txtDes = PopupKit.Body(card, Descriptions[0], new Vector2(720f, 150f), new Vector2(0f, -70f));
+
+        ui.goldBtn = PopupKit.Button(card, new Vector2(340f, 140f), new Vector2(-190f, -300f), UIPalette.Green, "100", IconKind.Coin);
+        ui.txtPrice = ui.goldBtn.transform.Find("Label")!.GetComponent<Text>()!;
+        ui.goldBtn.onClick.AddListener(ui.ClickGold);
+        var watch = PopupKit.Button(card, new Vector2(340f, 140f), new Vector2(190f, -300f), UIPalette.Blue, "Free", IconKind.Video);
+        watch.onClick.AddListener(ui.ClickWatch);
+
+        var goldPill = UIFactory.ResourcePill(frame.root.transform, new Vector2(330f, 96f), IconKind.Coin, "0");
+        ((RectTransform)goldPill.transform.parent!).Place(new Vector2(0.5f, 1f), new Vector2(330f, 96f), new Vector2(0f, -120f), new Vector2(0.5f, 0.5f));
+        ui.resourceDisplay = goldPill.transform.parent!.gameObject.AddComponent<UIResourceDisplay>();
+        ui.resourceDisplay.txtGold = goldPill;
+        return ui;
+    }
+}

@@ -1,0 +1,96 @@
+using System.Numerics;
+using Roost.Board;
+using Roost.Platform.Core;
+using Roost.Platform.UI;
+using Roost.Shell;
+using Roost.Toolkit;
+
+namespace Roost.Screens;
+
+/// <summary>
+/// Introduces a feature when a level start reaches it; for the three boosters it hands out a free one
+/// ("Claim") to a player who has none. The level holds while it is open.
+/// </summary>
+public class CanvasPopupTutorial : UICanvas
+{
+    public const string PATH = "UI/CanvasPopupTutorial";
+
+    public Image boosterIcon = null!;
+    public Text actionTxt = null!;
+    public Text desTxt = null!;
+    /// <summary>The feature's picture, shown large where the clip plays.</summary>
+    public Image clipImg = null!;
+    public BaseButton actionBtn = null!;
+
+    Action? _resume;
+
+    public void OnInit(string boosterIconSpr, FEATURE_ACTION featureAct, string desStr, string clip, FEATURE feature)
+    {
+        actionBtn.action.RemoveAllListeners();
+        var kind = FeatureIcons.Of(boosterIconSpr);
+        boosterIcon.sprite = Sprites.Icon(kind, FeatureIcons.Colored(kind));
+        bool claim = featureAct == FEATURE_ACTION.CLAIM;
+        actionTxt.text = claim ? "Claim" : "Continue";
+        // The icon sits on a round badge on the button; both come and go together.
+        (boosterIcon.transform.parent ?? boosterIcon.transform).gameObject.SetActive(claim);
+        desTxt.text = desStr;
+        var clipKind = FeatureIcons.Of(clip);
+        clipImg.sprite = Sprites.Icon(clipKind, FeatureIcons.Colored(clipKind));
+        switch (feature)
+        {
+            case FEATURE.BOOSTER_UNDO: actionBtn.action.AddListener(ClaimUndo); break;
+            case FEATURE.BOOSTER_SHUFFLE: actionBtn.action.AddListener(ClaimShuffle); break;
+            case FEATURE.BOOSTER_MAGNET: actionBtn.action.AddListener(ClaimMagnet); break;
+            default: actionBtn.action.AddListener(ClickContinue); break;
+        }
+        GameManager.Ins.ChangeState(GameState.Pause);
+    }
+
+    void ClaimUndo() => ClickClaim(ref DataManager.Ins.GameData.user.boosterUndo, 1);
+    void ClaimShuffle() => ClickClaim(ref DataManager.Ins.GameData.user.boosterShuffle, 1);
+    void ClaimMagnet() => ClickClaim(ref DataManager.Ins.GameData.user.boosterMagnet, 1);
+
+    /// <summary>One free booster for a player who owns none; a stock is left as it is.</summary>
+    public void ClickClaim(ref int boosterNum, int amount)
+    {
+        if (boosterNum <= 0) boosterNum++;
+        DataManager.Ins.Save();
+        LevelManager.Ins.canvasGame.UpdateUIButton();
+        Close();
+    }
+
+    public void ClickContinue() => Close();
+
+    public override void Close()
+    {
+        base.Close();
+        _resume ??= static () => GameManager.Ins.ChangeState(GameState.InGame);
+        TimerManager.Inst.WaitForTime(0.2f, _resume, false);
+    }
+
+    // ---------------------------------------------------------------- look
+
+    public static void Register() => ScreenTemplates.Register(PATH, new Template<CanvasPopupTutorial>("CanvasPopupTutorial", Build));
+
+    static CanvasPopupTutorial Build(Transform? parent)
+    {
+        var frame = PopupKit.Build<CanvasPopupTutorial>(parent, "CanvasPopupTutorial", out var ui, new Vector2(880f, 1080f), "New Feature!", UIPalette.Green, closeButton: false);
+        var card = frame.card;
+        var screen = UIFactory.Image(card, "Clip", new Vector2(640f, 400f), Color.Hex("#BFE6FF"), Sprites.Panel(48f, PanelStyle.Inset));
+        screen.rectTransform.anchoredPosition = new Vector2(0f, 190f);
+        screen.raycastTarget = false;
+        ui.clipImg = UIFactory.Icon(screen.transform, IconKind.Star, 280f, colored: true);
+        ui.desTxt = PopupKit.Body(card, "", new Vector2(740f, 200f), new Vector2(0f, -130f), 46f);
+
+        var button = PopupKit.Button(card, new Vector2(440f, 150f), new Vector2(0f, -340f), UIPalette.Green, "Continue");
+        ui.actionTxt = button.transform.Find("Label")!.GetComponent<Text>()!;
+        ui.actionBtn = button.gameObject.AddComponent<BaseButton>();
+        ui.actionBtn.button = button;
+        var icon = UIFactory.Image(button.transform, "Booster", new Vector2(110f, 110f), UIPalette.Blue, Sprites.CircleCard);
+        icon.rectTransform.Place(new Vector2(0f, 0.5f), new Vector2(110f, 110f), new Vector2(-20f, 6f), new Vector2(0.5f, 0.5f));
+        icon.raycastTarget = false;
+        ui.boosterIcon = UIFactory.Icon(icon.transform, IconKind.Undo, 70f);
+        ui.boosterIcon.detailColor = UIPalette.Blue;
+        return ui;
+    }
+}

@@ -1,0 +1,36 @@
+using Roost.Board;
+using Roost.Platform.Core;
+using Roost.Platform.UI;
+using Roost.Shell;
+
+namespace Roost.Screens;
+
+/// <summary>The rack is full: one more slot (and an undo) for a rewarded video, or give up.</summary>
+public class CanvasSaveMe : CanvasSecondChance
+{
+    public const string PATH = "UI/CanvasSaveMe";
+
+    public Button keepPlayingBtn = null!;
+
+    protected override void OnReward()
+    {
+        var level = LevelManager.Ins;
+        level.AddSlot(true);
+        DataManager.Ins.GameData.user.boosterUndo++;
+        level.canvasGame.UpdateUIButton();
+        level.canvasGame.SetUIAlpha(1f);
+        DataManager.Ins.Save();
+        GameManager.Ins.ChangeState(GameState.InGame);
+        Close();
+    }
+
+    public static void Register() => ScreenTemplates.Register(PATH, new Template<CanvasSaveMe>("CanvasSaveMe", Build));
+
+    static CanvasSaveMe Build(Transform? parent)
+    {
+        var ui = BuildOffer<CanvasSaveMe>(parent, "CanvasSaveMe", "Out of Space!", UIPalette.Pink, IconKind.AddSlot,
+            "The rack is full! Get one more slot and keep playing.", "Keep Playing", out var keep);
+        ui.keepPlayingBtn = keep;
+        return ui;
+    }
+}

@@ -1,0 +1,95 @@
+using System.Numerics;
+using Roost.Ads;
+using Roost.Board;
+using Roost.Platform.Core;
+using Roost.Platform.UI;
+using Roost.Shell;
+using Roost.Toolkit;
+
+namespace Roost.Screens;
+
+/// <summary>
+/// What the save-me and time-out offers share: a rewarded second chance, or giving up after an
+/// interstitial at the price of a life, a broken heart and then the lose screen. One give-up is taken
+/// per showing.
+/// </summary>
+public abstract class CanvasSecondChance : UICanvas
+{
+    public UIResourceDisplay resourceDisplay = null!;
+    public GameObject heartbreakAnim = null!;
+    public bool isClickGiveUp;
+
+    Action? _onReward, _giveUp, _delayedGiveUp;
+
+    protected override void OnEnable()
+    {
+        isClickGiveUp = false;
+        heartbreakAnim.SetActive(false);
+    }
+
+    public void OnClickKeepPlaying()
+    {
+        _onReward ??= OnReward;
+        AdsManager.ShowVideo(AdsPos.HomeInGame, _onReward);
+    }
+
+    /// <summary>The second chance itself, once the video earned it.</summary>
+    protected abstract void OnReward();
+
+    public void OnClickGiveUp()
+    {
+        if (isClickGiveUp) return;
+        isClickGiveUp = true;
+        if (DataManager.Ins.GameData.user.health <= 0) return;
+        _giveUp ??= GiveUp;
+        AdsManager.ShowInter(AdsPos.HomeInGame, _giveUp);
+    }
+
+    void GiveUp()
+    {
+        ResourceManager.Ins.AddResource(RESOURCES.HEALTH, -1);
+        resourceDisplay.UpdateResourceData();
+        heartbreakAnim.SetActive(true);
+        AudioManager.Ins?.PlaySfx(SfxType.Lose);
+        GameManager.Ins.ChangeState(GameState.LoseGame);
+        LevelManager.Ins.canvasGame.SetUIAlpha(0f);
+        _delayedGiveUp ??= DelayedGiveUp;
+        TimerManager.Inst.WaitForTime(1f, _delayedGiveUp, false);
+        LevelManager.Ins.ReportLevelLose();
+    }
+
+    void DelayedGiveUp()
+    {
+        heartbreakAnim.SetActive(false);
+        Close();
+        UIManager.Ins.OpenUI<CanvasLose>();
+    }
+
+    // ---------------------------------------------------------------- look
+
+    protected static T BuildOffer<T>(Transform? parent, string name, string title, Color ribbon, IconKind picture,
+        string text, string keepLabel, out Button keepPlaying) where T : CanvasSecondChance, new()
+    {
+        var frame = PopupKit.Build<T>(parent, name, out var ui, new Vector2(880f, 1060f), title, ribbon, closeButton: false);
+        var card = frame.card;
+        PopupKit.Picture(card, picture, ribbon, 280f, new Vector2(0f, 200f));
+        PopupKit.Body(card, text, new Vector2(720f, 150f), new Vector2(0f, -40f), 48f);
+
+        keepPlaying = PopupKit.Button(card, new Vector2(560f, 150f), new Vector2(0f, -230f), UIPalette.Green, keepLabel, IconKind.Video);
+        keepPlaying.onClick.AddListener(ui.OnClickKeepPlaying);
+        var giveUp = PopupKit.Button(card, new Vector2(360f, 110f), new Vector2(0f, -400f), UIPalette.Grey, "Give Up");
+        giveUp.onClick.AddListener(ui.OnClickGiveUp);
+
+        var hearts = UIFactory.ResourcePill(frame.root.transform, new Vector2(280f, 96f), IconKind.Heart, "5");
+        ((RectTransform)hearts.transform.parent!).Place(new Vector2(0.5f, 1f), new Vector2(280f, 96f), new Vector2(0f, -120f), new Vector2(0.5f, 0.5f));
+        ui.resourceDisplay = hearts.transform.parent!.gameObject.AddComponent<UIResourceDisplay>();
+        ui.resourceDisplay.txtHealth = hearts;
+
+        var broken = UIFactory.Icon(frame.root.transform, IconKind.HeartBroken, 420f, colored: true);
+        broken.name = "Heartbreak";
+        broken.rectTransform.anchoredPosition = new Vector2(0f, 120f);
+        ui.heartbreakAnim = broken.gameObject;
+        broken.gameObject.SetActive(false);
+        return ui;
+    }
+}

@@ -1,0 +1,235 @@
+using System.Numerics;
+using Roost.Ads;
+using Roost.Board;
+using Roost.Platform.Core;
+using Roost.Platform.UI;
+using Roost.Shell;
+using Roost.Toolkit;
+
+namespace Roost.Screens;
+
+/// <summary>
+/// The settings screen. From home it shows the music, sound and haptics switches; during a level it is
+/// the pause screen: the level holds, and it offers continue, or home after a confirmation at the price
+/// of a life.
+/// </summary>
+public class CanvasSetting : UICanvas
+{
+    public const string PATH = "UI/CanvasSetting";
+
+    public GameObject musicActive = null!, musicInactive = null!;
+    public GameObject soundActive = null!, soundInactive = null!;
+    public GameObject hapticActive = null!, hapticInactive = null!;
+    public GameObject homeBtns = null!;
+    public GameObject gameplayBtns = null!;
+    public GameObject heartbreak = null!;
+    public UIResourceDisplay resourceDisplay = null!;
+    public GameData data = null!;
+    public bool isMusicMute, isSfxMute, isHapticOff;
+    public bool isClickGiveUp;
+    public Vector2 sizeMainMenu = new(900f, 650f);
+    public Vector2 sizePause = new(900f, 750f);
+    public UICanvas canvasGiveUp = null!;
+
+    /// <summary>The switches, kept in step with the working copies.</summary>
+    public Toggle musicToggle = null!, soundToggle = null!, hapticToggle = null!;
+    public Text txtTitle = null!;
+
+    Action? _giveUp, _delayedGiveUp;
+
+    protected override void OnEnable() => OnInit();
+
+    void OnInit()
+    {
+        data = DataManager.Ins.GameData;
+        canvasGiveUp.gameObject.SetActive(false);
+        heartbreak.SetActive(false);
+        isMusicMute = data.setting.isBgmMute;
+        isSfxMute = data.setting.isSfxMute;
+        isHapticOff = data.setting.isHapticOff;
+        ShowSwitches();
+
+        var gm = GameManager.Ins;
+        if (gm.IsState(GameState.MainMenu))
+        {
+            gameplayBtns.SetActive(false);
+            homeBtns.SetActive(true);
+            resourceDisplay.gameObject.SetActive(false);
+            if (rectTFContent != null) rectTFContent.sizeDelta = sizeMainMenu;
+            txtTitle.text = "Settings";
+        }
+        else if (gm.IsState(GameState.InGame))
+        {
+            gm.ChangeState(GameState.Pause);
+            gameplayBtns.SetActive(true);
+            homeBtns.SetActive(false);
+            resourceDisplay.gameObject.SetActive(true);
+            if (rectTFContent != null) rectTFContent.sizeDelta = sizePause;
+            txtTitle.text = "Paused";
+        }
+        isClickGiveUp = false;
+    }
+
+    void ShowSwitches()
+    {
+        SetActiveState(musicActive, musicInactive, isMusicMute);
+        SetActiveState(soundActive, soundInactive, isSfxMute);
+        SetActiveState(hapticActive, hapticInactive, isHapticOff);
+        musicToggle.SetIsOnWithoutNotify(!isMusicMute);
+        soundToggle.SetIsOnWithoutNotify(!isSfxMute);
+        hapticToggle.SetIsOnWithoutNotify(!isHapticOff);
+    }
+
+    static void SetActiveState(GameObject activeObject, GameObject deactiveObject, bool isMute)
+    {
+        activeObject.SetActive(!isMute);
+        deactiveObject.SetActive(isMute);
+    }
+
+    public void ClickMusic()
+    {
+        AudioManager.Ins?.PlaySfx(SfxType.Click);
+        isMusicMute = !isMusicMute;
+        data.setting.isBgmMute = isMusicMute;
+        AudioManager.Ins?.ToggleBgmVolume(isMusicMute);
+        ShowSwitches();
+        DataManager.Ins.Save();
+    }
+
+    public void ClickSound()
+    {
+        AudioManager.Ins?.PlaySfx(SfxType.Click);
+        isSfxMute = !isSfxMute;
+        data.setting.isSfxMute = isSfxMute;
+        AudioManager.Ins?.ToggleSfxVolume(isSfxMute);
+        ShowSwitches();
+        DataManager.Ins.Save();
+    }
+
+    public void ClickHaptic()
+    {
+        AudioManager.Ins?.PlaySfx(SfxType.Click);
+        isHapticOff = !isHapticOff;
+        data.setting.isHapticOff = isHapticOff;
+        ShowSwitches();
+        DataManager.Ins.Save();
+    }
+
+    public void ClickContinue() => Close();
+
+    public void ClickHome() => canvasGiveUp.Open(null);
+
+    public void ClickGiveUp()
+    {
+        if (data.user.health <= 0 || isClickGiveUp) return;
+        _giveUp ??= GiveUp;
+        AdsManager.ShowInter(AdsPos.HomeInGame, _giveUp);
+    }
+
+    void GiveUp()
+    {
+        isClickGiveUp = true;
+        ResourceManager.Ins.AddResource(RESOURCES.HEALTH, -1);
+        resourceDisplay.UpdateResourceData();
+        heartbreak.SetActive(true);
+        _delayedGiveUp ??= DelayedGiveUp;
+        TimerManager.Inst.WaitForTime(1f, _delayedGiveUp, false);
+        LevelManager.Ins.ReportLevelLose();
+    }
+
+    void DelayedGiveUp()
+    {
+        heartbreak.SetActive(false);
+        LevelFlow.GoHome();
+        GameManager.Ins.ChangeState(GameState.MainMenu);
+        Close();
+    }
+
+    public void ClickPrivacy() { }
+
+    public void ClickContact() { }
+
+    public override void Close()
+    {
+        base.Close();
+        var gm = GameManager.Ins;
+        if (gm.IsState(GameState.Pause)) gm.ChangeState(GameState.InGame);
+        LevelManager.Ins.canvasGame.SetUIAlpha(1f);
+    }
+
+    // ---------------------------------------------------------------- look
+
+    public static void Register() => ScreenTemplates.Register(PATH, new Template<CanvasSetting>("CanvasSetting", Build));
+
+    static CanvasSetting Build(Transform? parent)
+    {
+        var frame = PopupKit.Build<CanvasSetting>(parent, "CanvasSetting", out var ui, new Vector2(900f, 750f), "Settings", UIPalette.Blue, closeButton: true);
+        var card = frame.card;
+        ui.txtTitle = frame.title;
+        frame.close!.onClick.AddListener(ui.ClickContinue);
+
+        // The switches sit in the upper part of the card, whatever its height.
+        var rows = UIFactory.Node(card, "Switches", new Vector2(760f, 330f));
+        rows.Place(new Vector2(0.5f, 1f), new Vector2(760f, 330f), new Vector2(0f, -270f), new Vector2(0.5f, 0.5f));
+        ui.musicToggle = SwitchRow(rows, 110f, IconKind.Music, IconKind.MusicOff, UIPalette.Purple, "Music", out ui.musicActive, out ui.musicInactive);
+        ui.musicToggle.onValueChanged.AddListener(_ => ui.ClickMusic());
+        ui.soundToggle = SwitchRow(rows, 0f, IconKind.Sound, IconKind.SoundOff, UIPalette.Blue, "Sound", out ui.soundActive, out ui.soundInactive);
+        ui.soundToggle.onValueChanged.AddListener(_ => ui.ClickSound());
+        ui.hapticToggle = SwitchRow(rows, -110f, IconKind.Vibration, IconKind.VibrationOff, UIPalette.Orange, "Vibration", out ui.hapticActive, out ui.hapticInactive);
+        ui.hapticToggle.onValueChanged.AddListener(_ => ui.ClickHaptic());
+
+        var bottom = new Vector2(0.5f, 0f);
+        var mid = new Vector2(0.5f, 0.5f);
+        var gameplay = UIFactory.Node(card, "Gameplay Buttons", new Vector2(800f, 160f));
+        gameplay.Place(bottom, new Vector2(800f, 160f), new Vector2(0f, 130f), mid);
+        var cont = PopupKit.Button(gameplay, new Vector2(360f, 140f), new Vector2(-195f, 0f), UIPalette.Green, "Continue", IconKind.Play);
+        cont.onClick.AddListener(ui.ClickContinue);
+        var home = PopupKit.Button(gameplay, new Vector2(360f, 140f), new Vector2(195f, 0f), UIPalette.Orange, "Home", IconKind.Home);
+        home.onClick.AddListener(ui.ClickHome);
+        ui.gameplayBtns = gameplay.gameObject;
+
+        var homeRow = UIFactory.Node(card, "Home Buttons", new Vector2(800f, 120f));
+        homeRow.Place(bottom, new Vector2(800f, 120f), new Vector2(0f, 100f), mid);
+        var privacy = PopupKit.Button(homeRow, new Vector2(340f, 104f), new Vector2(-185f, 0f), UIPalette.Grey, "Privacy", IconKind.Shield);
+        privacy.onClick.AddListener(ui.ClickPrivacy);
+        var contact = PopupKit.Button(homeRow, new Vector2(340f, 104f), new Vector2(185f, 0f), UIPalette.Grey, "Contact", IconKind.Envelope);
+        contact.onClick.AddListener(ui.ClickContact);
+        ui.homeBtns = homeRow.gameObject;
+
+        var bar = UIFactory.Node(frame.root.transform, "Resources", new Vector2(640f, 96f));
+        bar.Place(new Vector2(0.5f, 1f), new Vector2(640f, 96f), new Vector2(0f, -120f), mid);
+        var gold = UIFactory.ResourcePill(bar, new Vector2(300f, 96f), IconKind.Coin, "0");
+        ((RectTransform)gold.transform.parent!).anchoredPosition = new Vector2(-165f, 0f);
+        var hearts = UIFactory.ResourcePill(bar, new Vector2(280f, 96f), IconKind.Heart, "5");
+        ((RectTransform)hearts.transform.parent!).anchoredPosition = new Vector2(175f, 0f);
+        ui.resourceDisplay = bar.gameObject.AddComponent<UIResourceDisplay>();
+        ui.resourceDisplay.txtGold = gold;
+        ui.resourceDisplay.txtHealth = hearts;
+
+        var broken = UIFactory.Icon(frame.root.transform, IconKind.HeartBroken, 420f, colored: true);
+        broken.name = "Heartbreak";
+        ui.heartbreak = broken.gameObject;
+
+        ui.canvasGiveUp = CanvasGiveUp.Build(frame.root.transform, ui);
+        return ui;
+    }
+
+    static Toggle SwitchRow(Transform parent, float y, IconKind on, IconKind off, Color color, string label,
+        out GameObject activeObj, out GameObject inactiveObj)
+    {
+        var disc = UIFactory.Image(parent, "Disc " + label, new Vector2(96f, 96f), color, Sprites.CircleCard);
+        disc.rectTransform.anchoredPosition = new Vector2(-300f, y);
+        disc.raycastTarget = false;
+        var onIcon = UIFactory.Icon(disc.transform, on, 58f);
+        onIcon.detailColor = color;
+        var offIcon = UIFactory.Icon(disc.transform, off, 58f);
+        offIcon.detailColor = color;
+        activeObj = onIcon.gameObject;
+        inactiveObj = offIcon.gameObject;
+        var t = UIFactory.Label(parent, label, 52f, UIPalette.Ink, new Vector2(320f, 70f), TextAnchor.MiddleLeft);
+        t.rectTransform.anchoredPosition = new Vector2(-60f, y);
+        var sw = UIFactory.Switch(parent, new Vector2(150f, 80f), true);
+        ((RectTransform)sw.transform).anchoredPosition = new Vector2(270f, y);
+        return sw;
+    }
+}

@@ -1,0 +1,226 @@
+using System.Numerics;
+using Roost.Ads;
+using Roost.Board;
+using Roost.Platform.Core;
+using Roost.Platform.Tween;
+using Roost.Platform.UI;
+using Roost.Shell;
+using Roost.Toolkit;
+
+namespace Roost.Screens;
+
+/// <summary>
+/// The level is won (the saved level has already moved on): progress towards the next feature, the
+/// level's gold paid with a flight of coins, or twice the gold for a rewarded video. Early levels go on
+/// to the next level directly, later ones go home.
+/// </summary>
+public class CanvasWin : UICanvas
+{
+    public const string PATH = "UI/CanvasWin";
+
+    public Image featureImg = null!;
+    public Image fillImg = null!;
+    public Text txtProgress = null!;
+    public Transform progressBarTf = null!;
+    public Button continueBtn = null!;
+    public Button doubleBtn = null!;
+    public Text txtFeature = null!;
+    public Tween progressTween;
+    public Vector3 scaleItem = new(0.15f, 0.15f, 1f);
+    public RectTransform[] coinPos = Array.Empty<RectTransform>();
+    public RectTransform coinTarget = null!;
+    public RectTransform coinStart = null!;
+    public Text txtCoin = null!;
+    public int numberOfCoin;
+
+    public const int DOUBLE_GOLD = 60;
+
+    Action? _onDouble, _afterContinue, _progressDone;
+    Action<float>? _setFill, _showCoins;
+    int _levelAtClick;
+
+    protected override void OnEnable()
+    {
+        var ui = UIManager.Ins;
+        ui.CloseUI<CanvasPopupBooster>();
+        ui.CloseUI<CanvasSetting>();
+
+        var data = DataManager.Ins;
+        numberOfCoin = data.GameData.user.gold;
+        txtCoin.SetNumber(numberOfCoin);
+        continueBtn.interactable = true;
+        doubleBtn.interactable = true;
+
+        var tutorial = data.TutorialData;
+        int next = tutorial.GetCurFeatureUnlocking();
+        if (next < tutorial.unlockDatas.Count)
+        {
+            var entry = tutorial.unlockDatas[next];
+            txtFeature.text = "Unlock new feature: " + entry.featureName;
+            var kind = FeatureIcons.Of(entry.featureSprite);
+            featureImg.sprite = Sprites.Icon(kind, FeatureIcons.Colored(kind));
+        }
+        for (int i = 0; i < coinPos.Length; i++) coinPos[i].localScale = Vector3.Zero;
+        StartCoroutine(ProgressAnim());
+    }
+
+    System.Collections.IEnumerator ProgressAnim()
+    {
+        int level = DataManager.Ins.NormalLevelIndex;
+        int target = GetCurTarget();
+        // From the level that unlocks everything, and once nothing is left to unlock, there is no bar.
+        bool show = level + 1 < CONSTANTS.ALL_FEATURE_UNLOCK_LEVEL && target > 1;
+        progressBarTf.gameObject.SetActive(show);
+        txtFeature.gameObject.SetActive(show);
+        continueBtn.gameObject.SetActive(!show);
+        doubleBtn.gameObject.SetActive(!show);
+        if (!show) yield break;
+
+        float span = target - 1;
+        fillImg.fillAmount = (level - 1) / span;
+        SetProgress(level - 1, target - 1);
+        yield return new WaitForSeconds(1.5f);
+        _setFill ??= v => fillImg.fillAmount = v;
+        _progressDone ??= ProgressDone;
+        progressTween = Tweens.Float((level - 1) / span, level / span, 1f, _setFill).SetEase(Ease.InOutSine).SetTarget(fillImg).OnComplete(_progressDone);
+    }
+
+    void ProgressDone()
+    {
+        SetProgress(DataManager.Ins.NormalLevelIndex, GetCurTarget() - 1);
+        progressBarTf.DOPunchScale(scaleItem, 0.5f, 10, 1f);
+        continueBtn.gameObject.SetActive(true);
+        doubleBtn.gameObject.SetActive(true);
+    }
+
+    void SetProgress(int done, int needed) => txtProgress.text = done + "/" + needed;
+
+    /// <summary>The unlock level of the next locked feature; 0 when every one is unlocked.</summary>
+    int GetCurTarget()
+    {
+        var list = DataManager.Ins.TutorialData.unlockDatas;
+        for (int i = 1; i < list.Count; i++)
+            if (!list[i].unlock) return list[i].level;
+        return 0;
+    }
+
+    public void ClickContinue()
+    {
+        continueBtn.interactable = false;
+        doubleBtn.interactable = false;
+        CollectCoins(CONSTANTS.GOLD_PER_LVL);
+        _afterContinue ??= AfterContinue;
+        TimerManager.Inst.WaitForTime(2.1f, _afterContinue, false);
+    }
+
+    void AfterContinue()
+    {
+        Close();
+        if (DataManager.Ins.NormalLevelIndex < CONSTANTS.INTER_START_LEVEL_INDEX) LevelFlow.PlaySavedLevel();
+        else LevelFlow.GoHome();
+        GameManager.Ins.ChangeState(GameState.MainMenu);
+    }
+
+    public void ClickX2Gold()
+    {
+        _levelAtClick = DataManager.Ins.NormalLevelIndex;
+        _onDouble ??= OnDouble;
+        AdsManager.ShowVideo(AdsPos.HomeInGame, _onDouble);
+    }
+
+    void OnDouble()
+    {
+        continueBtn.interactable = false;
+        doubleBtn.interactable = false;
+        ResourceManager.Ins.AddResource(RESOURCES.GOLD, DOUBLE_GOLD);
+        Close();
+        if (_levelAtClick < CONSTANTS.INTER_START_LEVEL_INDEX) LevelFlow.PlaySavedLevel();
+        else LevelFlow.GoHome();
+    }
+
+    void CollectCoins(int num)
+    {
+        AudioManager.Ins?.PlaySfx(SfxType.Coin);
+        Vector3 target = coinTarget.position;
+        for (int i = 0; i < coinPos.Length; i++)
+        {
+            var coin = coinPos[i];
+            float d = 0.1f * i;
+            coin.DOKill();
+            coin.localScale = Vector3.Zero;
+            coin.anchoredPosition = RandomRectPosAround(coinStart.anchoredPosition);
+            coin.localEulerAngles = new Vector3(0f, 0f, GameRandom.Range(0f, 360f));
+            coin.DOScale(Vector3.One, 0.5f).SetDelay(d).SetEase(Ease.OutBack);
+            coin.DOMove(target, 0.5f).SetDelay(d + 0.5f).SetEase(Ease.InBack);
+            coin.DOLocalRotate(Vector3.Zero, 0.2f).SetDelay(d + 0.1f).SetEase(Ease.Flash);
+        }
+        int from = numberOfCoin;
+        _showCoins ??= v => txtCoin.SetNumber((long)MathF.Round(v, MidpointRounding.ToEven));
+        Tweens.Float(from, from + num, 1f, _showCoins).SetDelay(1f).SetTarget(txtCoin).OnComplete(() =>
+        {
+            numberOfCoin += num;
+            ResourceManager.Ins.AddResource(RESOURCES.GOLD, num);
+        });
+    }
+
+    static Vector2 RandomRectPosAround(Vector2 rectPos) =>
+        new(GameRandom.Range(-150f, 150f), GameRandom.Range(-100f, 100f));
+
+    // ---------------------------------------------------------------- look
+
+    public static void Register() => ScreenTemplates.Register(PATH, new Template<CanvasWin>("CanvasWin", Build));
+
+    static CanvasWin Build(Transform? parent)
+    {
+        var frame = PopupKit.Build<CanvasWin>(parent, "CanvasWin", out var ui, new Vector2(900f, 1100f), "Level Complete!", UIPalette.Orange, closeButton: false);
+        var card = frame.card;
+        var mid = new Vector2(0.5f, 0.5f);
+
+        // Three stars above the card.
+        for (int i = 0; i < 3; i++)
+        {
+            float size = i == 1 ? 230f : 180f;
+            var star = UIFactory.Icon(card, IconKind.Star, size, colored: true);
+            star.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(size, size), new Vector2((i - 1) * 210f, i == 1 ? 200f : 150f), mid);
+        }
+
+        // The reward: a coin and the level's gold.
+        var reward = UIFactory.Node(card, "Reward", new Vector2(400f, 140f), new Vector2(0f, 230f));
+        UIFactory.Icon(reward, IconKind.Coin, 120f, colored: true).rectTransform.anchoredPosition = new Vector2(-90f, 0f);
+        var amount = UIFactory.Title(reward, "+" + CONSTANTS.GOLD_PER_LVL, 96f, Color.Hex("#C9731C"), new Vector2(220f, 120f));
+        amount.rectTransform.anchoredPosition = new Vector2(70f, 0f);
+        ui.coinStart = reward;
+
+        // Progress towards the next feature.
+        ui.txtFeature = PopupKit.Body(card, "Unlock new feature: Eggs", new Vector2(760f, 70f), new Vector2(0f, 80f), 44f);
+        var bar = UIFactory.Node(card, "Progress", new Vector2(700f, 130f), new Vector2(0f, -40f));
+        ui.progressBarTf = bar;
+        ui.fillImg = UIFactory.ProgressBar(bar, new Vector2(560f, 70f), UIPalette.Green, 0.5f);
+        ((RectTransform)ui.fillImg.transform.parent!).anchoredPosition = new Vector2(50f, 0f);
+        ui.txtProgress = UIFactory.Label(ui.fillImg.transform.parent!, "2/4", 44f, Color.white, new Vector2(300f, 60f));
+        ui.txtProgress.WithOutline(Color.Hex("#2E6B2A"), 3f);
+        var well = UIFactory.Image(bar, "Feature", new Vector2(130f, 130f), UIPalette.Yellow, Sprites.CircleCard);
+        well.rectTransform.anchoredPosition = new Vector2(-300f, 0f);
+        ui.featureImg = UIFactory.Icon(well.transform, IconKind.Egg, 90f, colored: true);
+
+        ui.continueBtn = PopupKit.Button(card, new Vector2(380f, 150f), new Vector2(-200f, -300f), UIPalette.Green, "Continue");
+        ui.continueBtn.onClick.AddListener(ui.ClickContinue);
+        ui.doubleBtn = PopupKit.Button(card, new Vector2(380f, 150f), new Vector2(200f, -300f), UIPalette.Purple, "x2 Gold", IconKind.Video);
+        ui.doubleBtn.onClick.AddListener(ui.ClickX2Gold);
+
+        var goldPill = UIFactory.ResourcePill(frame.root.transform, new Vector2(330f, 96f), IconKind.Coin, "0");
+        ((RectTransform)goldPill.transform.parent!).Place(new Vector2(0.5f, 1f), new Vector2(330f, 96f), new Vector2(0f, -120f), mid);
+        ui.txtCoin = goldPill;
+        ui.coinTarget = (RectTransform)goldPill.transform.parent!.Find("Icon")!;
+
+        const int Coins = 8;
+        ui.coinPos = new RectTransform[Coins];
+        for (int i = 0; i < Coins; i++)
+        {
+            var coin = UIFactory.Icon(reward, IconKind.Coin, 80f, colored: true);
+            coin.name = "Flying Coin " + i;
+            ui.coinPos[i] = coin.rectTransform;
+        }
+        return ui;
+    }
+}

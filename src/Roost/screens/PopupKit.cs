@@ -1,0 +1,82 @@
+using System.Numerics;
+using Roost.Platform.Core;
+using Roost.Platform.UI;
+
+namespace Roost.Screens;
+
+/// <summary>
+/// The common frame of the popups: a dimmed backdrop that takes every tap, a card that pops in, a
+/// ribbon with the title and, when asked, a close button on the card's corner.
+/// </summary>
+public static class PopupKit
+{
+    static readonly Vector2 Mid = new(0.5f, 0.5f);
+
+    public struct Frame
+    {
+        public GameObject root;
+        public RectTransform card;
+        public Text title;
+        public Button? close;
+    }
+
+    /// <summary>Builds the frame of a screen T under parent; the card is its pop-in content.</summary>
+    public static Frame Build<T>(Transform? parent, string name, out T screen, Vector2 cardSize, string title, Color ribbon, bool closeButton)
+        where T : UICanvas, new()
+    {
+        var root = GameObject.CreateUI(name, parent);
+        root.rectTransform!.Stretch();
+        screen = root.AddComponent<T>();
+        var group = root.AddComponent<CanvasGroup>();
+        UIFactory.Dim(root.transform, 0.62f);
+
+        var card = UIFactory.Panel(root.transform, cardSize, UIPalette.Cream);
+        card.name = "Card";
+        screen.SetUp(group, card.rectTransform, fade: true, animated: false);
+
+        var band = UIFactory.Image(card.transform, "Ribbon", new Vector2(MathF.Min(640f, cardSize.X - 160f), 124f), ribbon, Sprites.Panel(62f, PanelStyle.Button));
+        band.rectTransform.Place(new Vector2(0.5f, 1f), band.rectTransform.sizeDelta, new Vector2(0f, 14f), Mid);
+        band.raycastTarget = false;
+        var t = UIFactory.Title(band.transform, title, 70f, UIPalette.TextEdge(ribbon), band.rectTransform.sizeDelta - new Vector2(60f, 24f));
+        t.rectTransform.anchoredPosition = new Vector2(0f, 8f);
+
+        Button? close = null;
+        if (closeButton)
+        {
+            close = UIFactory.RoundButton(card.transform, 100f, UIPalette.Pink, IconKind.Close);
+            close.name = "Close";
+            ((RectTransform)close.transform).Place(new Vector2(1f, 1f), new Vector2(100f, 100f), new Vector2(-22f, -22f), Mid);
+        }
+        return new Frame { root = root, card = card.rectTransform, title = t, close = close };
+    }
+
+    /// <summary>A round coloured well with a large icon, the picture of an offer.</summary>
+    public static Image Picture(Transform card, IconKind icon, Color color, float size, Vector2 at, bool colored = false)
+    {
+        var well = UIFactory.Image(card, "Picture", new Vector2(size, size), color, Sprites.CircleCard);
+        well.rectTransform.anchoredPosition = at;
+        well.raycastTarget = false;
+        var ic = UIFactory.Icon(well.transform, icon, size * 0.6f, colored: colored);
+        ic.detailColor = color;
+        return ic;
+    }
+
+    /// <summary>A wrapped line of dark text on the card.</summary>
+    public static Text Body(Transform card, string text, Vector2 box, Vector2 at, float fontSize = 50f)
+    {
+        var t = UIFactory.Label(card, text, fontSize, UIPalette.Ink, box);
+        t.wrap = true;
+        t.autoShrink = true;
+        t.minFontSize = fontSize * 0.6f;
+        t.rectTransform.anchoredPosition = at;
+        return t;
+    }
+
+    public static Button Button(Transform card, Vector2 size, Vector2 at, Color color, string label, IconKind? icon = null)
+    {
+        var b = UIFactory.Button(card, size, color, label, icon);
+        b.name = label;
+        ((RectTransform)b.transform).anchoredPosition = at;
+        return b;
+    }
+}
