@@ -58,4 +58,18 @@ internal static class LitShader
             finalColor = vec4(c + emission.rgb, colDiffuse.a * fragColor.a);
         }
         """;
+
+    /// <summary>Flat colour for unlit materials (backgrounds, sprites): far cheaper per pixel on a software rasteriser.</summary>
+    public const string UnlitFragment = """
+        #version 330
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        uniform vec4 colDiffuse;
+        uniform vec4 emission;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(colDiffuse.rgb * fragColor.rgb + emission.rgb, colDiffuse.a * fragColor.a);
+        }
+        """;
 }

@@ -8,10 +8,13 @@ using Rect = Roost.Platform.Core.Rect;
 
 namespace Roost.Platform.Backends.Raylib;
 
-/// <summary>Meshes with the lit shader.</summary>
+/// <summary>Meshes with the lit shader, or the flat one for unlit materials.</summary>
 internal sealed unsafe partial class RaylibGraphics
 {
     int _locGloss = int.MinValue;
+    Shader _unlitShader;
+    int _locUnlitEmission;
+    int _unlitState; // 0 not loaded yet, 1 ready, -1 failed (unlit materials then use the lit shader's flat path)
 
     public void DrawMesh(Rendering.Mesh mesh, in Matrix4x4 world, Rendering.Material material, Color tint)
     {
@@ -22,11 +25,20 @@ internal sealed unsafe partial class RaylibGraphics
         _material.Maps[0].Color = ToRl(c);
         var e = material.emission;
         var em = new Vector4(e.r * e.a, e.g * e.a, e.b * e.a, 1f);
-        Raylib_cs.Raylib.SetShaderValue(_shader, _locEmission, em, ShaderUniformDataType.Vec4);
-        Raylib_cs.Raylib.SetShaderValue(_shader, _locRim, material.rim, ShaderUniformDataType.Float);
-        Raylib_cs.Raylib.SetShaderValue(_shader, _locLit, material.lit ? 1f : 0f, ShaderUniformDataType.Float);
-        if (_locGloss == int.MinValue) _locGloss = Raylib_cs.Raylib.GetShaderLocation(_shader, "gloss");
-        Raylib_cs.Raylib.SetShaderValue(_shader, _locGloss, material.gloss, ShaderUniformDataType.Float);
+        if (!material.lit && UnlitReady())
+        {
+            _material.Shader = _unlitShader;
+            Raylib_cs.Raylib.SetShaderValue(_unlitShader, _locUnlitEmission, em, ShaderUniformDataType.Vec4);
+        }
+        else
+        {
+            _material.Shader = _shader;
+            Raylib_cs.Raylib.SetShaderValue(_shader, _locEmission, em, ShaderUniformDataType.Vec4);
+            Raylib_cs.Raylib.SetShaderValue(_shader, _locRim, material.rim, ShaderUniformDataType.Float);
+            Raylib_cs.Raylib.SetShaderValue(_shader, _locLit, material.lit ? 1f : 0f, ShaderUniformDataType.Float);
+            if (_locGloss == int.MinValue) _locGloss = Raylib_cs.Raylib.GetShaderLocation(_shader, "gloss");
+            Raylib_cs.Raylib.SetShaderValue(_shader, _locGloss, material.gloss, ShaderUniformDataType.Float);
+        }
         if (c.a < 0.999f) Rlgl.DisableDepthMask();
         // A mirroring matrix turns the winding around: cull the other side for that draw.
         bool mirrored = world.GetDeterminant() < 0f;
@@ -34,6 +46,19 @@ internal sealed unsafe partial class RaylibGraphics
         Raylib_cs.Raylib.DrawMesh(_uploaded[slot], _material, Matrix4x4.Transpose(world));
         if (mirrored) Rlgl.SetCullFace(0);
         if (c.a < 0.999f) Rlgl.EnableDepthMask();
+    }
+
+    bool UnlitReady()
+    {
+        if (_unlitState == 0)
+        {
+            _unlitShader = Raylib_cs.Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.UnlitFragment);
+            bool ok = _unlitShader.Id != 0 && _unlitShader.Id != Rlgl.GetShaderIdDefault();
+            _unlitState = ok ? 1 : -1;
+            if (ok) _locUnlitEmission = Raylib_cs.Raylib.GetShaderLocation(_unlitShader, "emission");
+            else Core.Debug.LogWarning("the unlit shader did not compile; unlit meshes use the lit shader");
+        }
+        return _unlitState > 0;
     }
 
     int Upload(Rendering.Mesh m)
