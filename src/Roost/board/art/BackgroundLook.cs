@@ -98,22 +98,28 @@ public sealed class BackgroundLook : Behaviour
         var th = Themes[band];
         var b = new MeshBuilder();
 
-        // Sky: two gradient bands, top to horizon.
-        b.Ribbon(new[] { new Vector2(Left, Top), new Vector2(Right, Top) }, new[] { new Vector2(Left, 2f), new Vector2(Right, 2f) }, 4f, th.skyTop, th.skyMid);
-        b.Ribbon(new[] { new Vector2(Left, 2f), new Vector2(Right, 2f) }, new[] { new Vector2(Left, -4f), new Vector2(Right, -4f) }, 4f, th.skyMid, th.horizon);
-        b.Ribbon(new[] { new Vector2(Left, -4f), new Vector2(Right, -4f) }, new[] { new Vector2(Left, Bottom), new Vector2(Right, Bottom) }, 4f, th.horizon, th.horizon);
+        // Emitted near to far: nearer layers fill the depth buffer first, so the software rasteriser
+        // shades each pixel of the big sky and hills about once.
+        Hills(b, th.near, th.nearLow, z: 0f, height: -5.6f, amp: 0.5f, waves: 0.9f, phase: 4.1f);
+        Trees(b, th, z: 0.2f, height: -5.6f, amp: 0.5f, waves: 0.9f, phase: 4.1f, count: 4, scale: 1f, seed: band * 3 + 2);
+        Hills(b, th.mid, th.midLow, z: 1f, height: -3.3f, amp: 0.55f, waves: 1.1f, phase: 2.2f);
+        Trees(b, th, z: 1.2f, height: -3.3f, amp: 0.55f, waves: 1.1f, phase: 2.2f, count: 5, scale: 0.75f, seed: band * 3 + 1);
+        Hills(b, th.far, th.farLow, z: 2f, height: -1.6f, amp: 0.7f, waves: 1.3f, phase: 0.4f);
 
         // Sun (or moon) with a soft glow made of rings that step towards the sky colour.
         var skyAtSun = Color.Lerp(th.skyMid, th.skyTop, Math.Clamp((th.sunAt.Y - 2f) / (Top - 2f), 0f, 1f));
-        for (int i = 3; i >= 1; i--)
-            b.Disc(MeshBuilder.Place(new Vector3(th.sunAt, 3.6f - i * 0.05f), new Vector3(0.9f + i * 0.45f, 0.9f + i * 0.45f, 1f)),
-                Color.Lerp(skyAtSun, th.sun, 0.16f * (4 - i)), 28);
-        b.Disc(MeshBuilder.Place(new Vector3(th.sunAt, 3.3f), new Vector3(0.9f, 0.9f, 1f)), th.sun, 28);
         if (th.night)
         {
             // A crescent: the sky's colour bites the moon.
             b.Disc(MeshBuilder.Place(new Vector3(th.sunAt + new Vector2(0.38f, 0.22f), 3.25f), new Vector3(0.78f, 0.78f, 1f)),
                 Color.Lerp(skyAtSun, th.sun, 0.16f), 28);
+        }
+        b.Disc(MeshBuilder.Place(new Vector3(th.sunAt, 3.3f), new Vector3(0.9f, 0.9f, 1f)), th.sun, 28);
+        for (int i = 1; i <= 3; i++)
+            b.Disc(MeshBuilder.Place(new Vector3(th.sunAt, 3.4f + i * 0.05f), new Vector3(0.9f + i * 0.45f, 0.9f + i * 0.45f, 1f)),
+                Color.Lerp(skyAtSun, th.sun, 0.16f * (4 - i)), 28);
+        if (th.night)
+        {
             var rng = new Random(77);
             for (int i = 0; i < 34; i++)
             {
@@ -125,12 +131,10 @@ public sealed class BackgroundLook : Behaviour
             }
         }
 
-        // Hills, far to near, each a gradient band under a wavy ridge.
-        Hills(b, th.far, th.farLow, z: 2f, height: -1.6f, amp: 0.7f, waves: 1.3f, phase: 0.4f);
-        Trees(b, th, z: 1.2f, height: -3.3f, amp: 0.55f, waves: 1.1f, phase: 2.2f, count: 5, scale: 0.75f, seed: band * 3 + 1);
-        Hills(b, th.mid, th.midLow, z: 1f, height: -3.3f, amp: 0.55f, waves: 1.1f, phase: 2.2f);
-        Trees(b, th, z: 0.2f, height: -5.6f, amp: 0.5f, waves: 0.9f, phase: 4.1f, count: 4, scale: 1f, seed: band * 3 + 2);
-        Hills(b, th.near, th.nearLow, z: 0f, height: -5.6f, amp: 0.5f, waves: 0.9f, phase: 4.1f);
+        // Sky: gradient bands from the top to the horizon, last.
+        b.Ribbon(new[] { new Vector2(Left, Top), new Vector2(Right, Top) }, new[] { new Vector2(Left, 2f), new Vector2(Right, 2f) }, 4f, th.skyTop, th.skyMid);
+        b.Ribbon(new[] { new Vector2(Left, 2f), new Vector2(Right, 2f) }, new[] { new Vector2(Left, -4f), new Vector2(Right, -4f) }, 4f, th.skyMid, th.horizon);
+        b.Ribbon(new[] { new Vector2(Left, -4f), new Vector2(Right, -4f) }, new[] { new Vector2(Left, Bottom), new Vector2(Right, Bottom) }, 4f, th.horizon, th.horizon);
         return b.ToMesh("background." + band);
     }
 
@@ -158,12 +162,12 @@ public sealed class BackgroundLook : Behaviour
             float y = HillY(x, height, amp, waves, phase);
             float s = scale * (0.8f + 0.4f * rng.NextSingle());
             var at = new Vector3(x, y, z);
-            b.Polygon(Outline2D.RoundedRect(new Vector2(-0.07f, -0.3f) * s, new Vector2(0.07f, 0.55f) * s, 0.03f * s),
-                MeshBuilder.Place(at + new Vector3(0, 0, 0.05f), 1f), th.trunk);
-            b.Polygon(Outline2D.Circle(new Vector2(0, 0.85f) * s, 0.5f * s, 20), MeshBuilder.Place(at, 1f), th.canopy);
+            b.Polygon(Outline2D.Circle(new Vector2(-0.12f, 1.0f) * s, 0.24f * s, 14), MeshBuilder.Place(at + new Vector3(0, 0, -0.02f), 1f), th.canopyLight);
             b.Polygon(Outline2D.Circle(new Vector2(-0.33f, 0.62f) * s, 0.33f * s, 16), MeshBuilder.Place(at + new Vector3(0, 0, -0.01f), 1f), th.canopy);
             b.Polygon(Outline2D.Circle(new Vector2(0.32f, 0.66f) * s, 0.3f * s, 16), MeshBuilder.Place(at + new Vector3(0, 0, -0.01f), 1f), th.canopy);
-            b.Polygon(Outline2D.Circle(new Vector2(-0.12f, 1.0f) * s, 0.24f * s, 14), MeshBuilder.Place(at + new Vector3(0, 0, -0.02f), 1f), th.canopyLight);
+            b.Polygon(Outline2D.Circle(new Vector2(0, 0.85f) * s, 0.5f * s, 20), MeshBuilder.Place(at, 1f), th.canopy);
+            b.Polygon(Outline2D.RoundedRect(new Vector2(-0.07f, -0.3f) * s, new Vector2(0.07f, 0.55f) * s, 0.03f * s),
+                MeshBuilder.Place(at + new Vector3(0, 0, 0.05f), 1f), th.trunk);
         }
     }
 
@@ -191,16 +195,16 @@ public sealed class BackgroundLook : Behaviour
 
     static void Cloud(MeshBuilder b, Vector2 at, float s, Color light, Color shade)
     {
-        // The shade outline sits behind and a little lower, the light puffs over it.
+        // The light puffs in front, then the shade outline behind and a little lower (near to far, as above).
         var at0 = MeshBuilder.Place(new Vector3(0, 0, 0.02f), 1f);
         var at1 = MeshBuilder.Place(Vector3.Zero, 1f);
-        b.Polygon(Outline2D.RoundedRect(at + new Vector2(-1.25f, -0.42f) * s, at + new Vector2(1.25f, 0.12f) * s, 0.27f * s), at0, shade);
-        b.Polygon(Outline2D.Circle(at + new Vector2(-0.55f, 0.12f) * s, 0.5f * s, 18), at0, shade);
-        b.Polygon(Outline2D.Circle(at + new Vector2(0.25f, 0.3f) * s, 0.66f * s, 20), at0, shade);
         b.Polygon(Outline2D.RoundedRect(at + new Vector2(-1.2f, -0.32f) * s, at + new Vector2(1.2f, 0.18f) * s, 0.25f * s), at1, light);
         b.Polygon(Outline2D.Circle(at + new Vector2(-0.55f, 0.2f) * s, 0.46f * s, 18), at1, light);
         b.Polygon(Outline2D.Circle(at + new Vector2(0.25f, 0.38f) * s, 0.62f * s, 20), at1, light);
         b.Polygon(Outline2D.Circle(at + new Vector2(0.85f, 0.12f) * s, 0.38f * s, 16), at1, light);
+        b.Polygon(Outline2D.RoundedRect(at + new Vector2(-1.25f, -0.42f) * s, at + new Vector2(1.25f, 0.12f) * s, 0.27f * s), at0, shade);
+        b.Polygon(Outline2D.Circle(at + new Vector2(-0.55f, 0.12f) * s, 0.5f * s, 18), at0, shade);
+        b.Polygon(Outline2D.Circle(at + new Vector2(0.25f, 0.3f) * s, 0.66f * s, 20), at0, shade);
     }
 
     internal static BackgroundLook Build(Transform? parent)

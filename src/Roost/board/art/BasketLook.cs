@@ -35,7 +35,7 @@ public sealed class BasketLook : Behaviour
         adMarker.transform.localScale = new Vector3(s, s, 1f);
     }
 
-    public static readonly Vector3 AdRest = new(0f, 0.12f, -0.75f);
+    public static readonly Vector3 AdRest = new(0f, 0.45f, -0.75f);
 
     public static Mesh Mesh => MeshLibrary.Get("art.basket", BuildBasket);
     public static Mesh AdMarkerMesh => MeshLibrary.Get("art.basket.ad", BuildAdMarker);

@@ -205,13 +205,15 @@ public sealed class BirdLook : Behaviour, IAnimated
             float press = cycle < 0.35f ? MathF.Sin(cycle / 0.35f * MathF.PI) : 0f;
             var ht = tutorialHand.transform;
             ht.localPosition = HandRest + new Vector3(-0.09f, 0.09f, 0) * press;
-            float hs = 1f - 0.08f * press;
+            float hs = HandScale * (1f - 0.08f * press);
             ht.localScale = new Vector3(hs, hs, 1f);
         }
     }
 
     /// <summary>Where the hand's fingertip rests: below and to the right of the bird's chest, in front of it.</summary>
-    public static readonly Vector3 HandRest = new(0.24f, 0.12f, -0.9f);
+    public static readonly Vector3 HandRest = new(0.2f, 0.3f, -0.9f);
+
+    public const float HandScale = 1.3f;
 
     float Next01()
     {
@@ -243,13 +245,14 @@ public sealed class BirdLook : Behaviour, IAnimated
             wingLeft = MeshRenderer.Create(pv, "WingL", BirdMeshes.Wing(COLOR.BLUE, false, false), ArtMaterials.Lit),
             wingRight = MeshRenderer.Create(pv, "WingR", BirdMeshes.Wing(COLOR.BLUE, false, true), ArtMaterials.Lit),
             key = MeshRenderer.Create(pv, "Key", KeyLook.CarriedMesh(COLOR.BLUE), ArtMaterials.Glossy,
-                new Vector3(0.2f, 0.2f, -0.4f), Mathf.Euler(0, 0, 62f), new Vector3(0.5f)),
+                new Vector3(0.2f, 0.24f, -0.43f), Mathf.Euler(0, 0, -68f), new Vector3(0.66f)),
             tutorialHand = SpriteRenderer.Create(root.transform, "TutorialHand", TutorialHandArt.Mesh, Color.white),
         };
         look.wingLeft.transform.localPosition = BirdMeshes.WingPivotLeft;
         look.wingRight.transform.localPosition = BirdMeshes.WingPivotRight;
         look.key.gameObject.SetActive(false);
         look.tutorialHand.transform.localPosition = HandRest;
+        look.tutorialHand.transform.localScale = new Vector3(HandScale, HandScale, 1f);
         look.tutorialHand.gameObject.SetActive(false);
         look.animator = root.AddComponent<Animator>();
         look.animator.blendTime = 0.18f;

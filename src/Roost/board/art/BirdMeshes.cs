@@ -56,36 +56,36 @@ public static class BirdMeshes
         var b = new MeshBuilder();
 
         // A round body with the head merged in, a lighter belly patch in front.
-        b.Egg(MeshBuilder.Place(new Vector3(0, 0.5f, 0), new Vector3(0.43f, 0.45f, 0.41f)), body, 0.08f, 10, 8);
-        b.Sphere(MeshBuilder.Place(new Vector3(0, 0.36f, -0.13f), new Vector3(0.31f, 0.28f, 0.29f)), belly, 8, 6);
+        b.Egg(MeshBuilder.Place(new Vector3(0, 0.5f, 0), new Vector3(0.43f, 0.45f, 0.41f)), body, 0.08f, 10, 7);
+        b.Sphere(MeshBuilder.Place(new Vector3(0, 0.36f, -0.13f), new Vector3(0.31f, 0.28f, 0.29f)), belly, 8, 5);
 
         // Tail feathers behind, tilted up; the feet under the belly.
-        b.Sphere(MeshBuilder.Place(new Vector3(0.05f, 0.32f, 0.4f), new Vector3(0.09f, 0.05f, 0.22f), MeshBuilder.Euler(-32, 12, 0)), wing, 6, 4);
-        b.Sphere(MeshBuilder.Place(new Vector3(-0.05f, 0.34f, 0.4f), new Vector3(0.09f, 0.05f, 0.2f), MeshBuilder.Euler(-40, -12, 0)), wing, 6, 4);
+        b.Sphere(MeshBuilder.Place(new Vector3(0.05f, 0.32f, 0.4f), new Vector3(0.09f, 0.05f, 0.22f), MeshBuilder.Euler(-32, 12, 0)), wing, 5, 3);
+        b.Sphere(MeshBuilder.Place(new Vector3(-0.05f, 0.34f, 0.4f), new Vector3(0.09f, 0.05f, 0.2f), MeshBuilder.Euler(-40, -12, 0)), wing, 5, 3);
         var feet = Shade(BirdPalette.Feet, dark);
-        b.Sphere(MeshBuilder.Place(new Vector3(-0.13f, 0.04f, -0.12f), new Vector3(0.075f, 0.045f, 0.11f)), feet, 6, 4);
-        b.Sphere(MeshBuilder.Place(new Vector3(0.13f, 0.04f, -0.12f), new Vector3(0.075f, 0.045f, 0.11f)), feet, 6, 4);
+        b.Sphere(MeshBuilder.Place(new Vector3(-0.13f, 0.04f, -0.12f), new Vector3(0.075f, 0.045f, 0.11f)), feet, 5, 3);
+        b.Sphere(MeshBuilder.Place(new Vector3(0.13f, 0.04f, -0.12f), new Vector3(0.075f, 0.045f, 0.11f)), feet, 5, 3);
 
         // Face: beak, cheeks, eyes (open: white, pupil, glint; closed: lids with a lash line).
         b.Cone(MeshBuilder.Place(new Vector3(0, 0.5f, -0.47f), new Vector3(0.085f, 0.17f, 0.075f), MeshBuilder.Euler(-96, 0, 0)),
             Shade(BirdPalette.BeakFor(c), dark), 6);
         var cheek = Shade(BirdPalette.Cheek, dark);
-        b.Sphere(MeshBuilder.Place(new Vector3(-0.26f, 0.49f, -0.31f), new Vector3(0.07f, 0.045f, 0.03f), MeshBuilder.Euler(0, 38, 0)), cheek, 6, 4);
-        b.Sphere(MeshBuilder.Place(new Vector3(0.26f, 0.49f, -0.31f), new Vector3(0.07f, 0.045f, 0.03f), MeshBuilder.Euler(0, -38, 0)), cheek, 6, 4);
+        b.Sphere(MeshBuilder.Place(new Vector3(-0.26f, 0.49f, -0.31f), new Vector3(0.07f, 0.045f, 0.03f), MeshBuilder.Euler(0, 38, 0)), cheek, 5, 3);
+        b.Sphere(MeshBuilder.Place(new Vector3(0.26f, 0.49f, -0.31f), new Vector3(0.07f, 0.045f, 0.03f), MeshBuilder.Euler(0, -38, 0)), cheek, 5, 3);
         for (int s = -1; s <= 1; s += 2)
         {
             var eye = new Vector3(s * 0.155f, 0.64f, -0.315f);
             if (!closed)
             {
-                b.Sphere(MeshBuilder.Place(eye, 0.12f), BirdPalette.EyeWhite, 8, 6);
-                b.Sphere(MeshBuilder.Place(eye + new Vector3(s * 0.006f, -0.01f, -0.085f), new Vector3(0.075f, 0.08f, 0.05f)), BirdPalette.Pupil, 7, 5);
+                b.Sphere(MeshBuilder.Place(eye, 0.12f), BirdPalette.EyeWhite, 7, 5);
+                b.Sphere(MeshBuilder.Place(eye + new Vector3(s * 0.006f, -0.01f, -0.085f), new Vector3(0.075f, 0.08f, 0.05f)), BirdPalette.Pupil, 6, 4);
                 b.Sphere(MeshBuilder.Place(eye + new Vector3(-0.02f, 0.035f, -0.125f), 0.024f), BirdPalette.EyeWhite, 4, 3);
             }
             else
             {
-                b.Sphere(MeshBuilder.Place(eye, new Vector3(0.115f, 0.11f, 0.11f)), BirdPalette.Lighten(body, 0.12f), 8, 6);
+                b.Sphere(MeshBuilder.Place(eye, new Vector3(0.115f, 0.11f, 0.11f)), BirdPalette.Lighten(body, 0.12f), 7, 5);
                 b.TorusArc(MeshBuilder.Place(eye + new Vector3(0, 0.005f, -0.1f), new Vector3(0.07f, 0.07f, 0.07f), MeshBuilder.Euler(90, 0, 0)),
-                    BirdPalette.Lash, 0.28f, 180f, 0f, 6, 4);
+                    BirdPalette.Lash, 0.28f, 180f, 0f, 6, 3);
             }
         }
 
@@ -110,8 +110,8 @@ public static class BirdMeshes
     {
         float s = right ? 1f : -1f;
         b.Sphere(MeshBuilder.Place(pivot + new Vector3(s * 0.04f, -0.2f, 0.02f), new Vector3(0.085f, 0.24f, 0.19f), MeshBuilder.Euler(12, 0, s * 14f)),
-            color, 7, 5);
+            color, 6, 4);
         b.Sphere(MeshBuilder.Place(pivot + new Vector3(s * 0.07f, -0.36f, 0.1f), new Vector3(0.06f, 0.12f, 0.1f), MeshBuilder.Euler(30, 0, s * 24f)),
-            BirdPalette.Darken(color, 0.9f), 6, 4);
+            BirdPalette.Darken(color, 0.9f), 5, 3);
     }
 }

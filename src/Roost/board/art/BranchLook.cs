@@ -77,7 +77,7 @@ public sealed class BranchLook : Component
         float y0 = -PieceDrop - WoodRadius + 0.08f;
 
         // The log: a lathe along its length with rounded, lighter ends, then bent a little.
-        int rings = n * 2 + 2;
+        int rings = n + 2;
         var prof = new Vector2[rings + 6];
         var norm = new Vector2[rings + 6];
         int w = 0;
@@ -109,39 +109,50 @@ public sealed class BranchLook : Component
         {
             float x = PointX(i, n) + Spacing * 0.5f * (rng.NextSingle() - 0.5f);
             float y = y0 + 0.035f * MathF.Sin(x * 0.9f + phase);
-            b.Sphere(MeshBuilder.Place(new Vector3(x, y - 0.02f, -WoodRadius + 0.03f), new Vector3(0.05f, 0.035f, 0.03f)), BarkDeep, 6, 4);
+            b.Sphere(MeshBuilder.Place(new Vector3(x, y - 0.02f, -WoodRadius + 0.03f), new Vector3(0.05f, 0.035f, 0.03f)), BarkDeep, 5, 3);
         }
 
-        // A twig with leaves at one end, and leaf pairs hanging between the positions.
-        int twigSide = n % 2 == 0 ? 1 : -1;
-        float tx = twigSide * (half - 0.25f);
-        float ty = y0 + 0.035f * MathF.Sin(tx * 0.9f + phase);
-        var twigTip = new Vector3(tx + twigSide * 0.3f, ty + 0.34f, 0.08f);
-        var twigBase = new Vector3(tx, ty, 0.05f);
-        b.Cylinder(MeshBuilder.Place((twigBase + twigTip) / 2, new Vector3(0.045f, (twigTip - twigBase).Length(), 0.045f),
-            EggLook.Rotation(Vector3.UnitY, twigTip - twigBase)), Bark, 1f, 0.6f, 6);
-        Leaf(b, twigTip + new Vector3(twigSide * 0.1f, 0.05f, 0), twigSide * -30f, 0, 1.1f);
-        Leaf(b, twigTip + new Vector3(-twigSide * 0.08f, 0.08f, 0.02f), twigSide * 40f, 1, 0.9f);
-        Leaf(b, (twigBase + twigTip) / 2 + new Vector3(twigSide * 0.14f, -0.02f, 0.03f), twigSide * -70f, 2, 0.85f);
-
-        for (int i = 0; i <= n; i++)
+        // Leafy sprigs at both ends, a small twig on the longer segments, and leaf pairs hanging between positions.
+        for (int side = -1; side <= 1; side += 2)
         {
-            float x = i == n ? PointX(0, n) - Spacing * 0.5f : PointX(i, n) + Spacing * 0.5f;
-            if (i == n && n > 1) x = -twigSide * (half - 0.2f);
-            if (MathF.Abs(x) > half) continue;
-            float y = y0 + 0.035f * MathF.Sin(x * 0.9f + phase) - WoodRadius * 0.6f;
+            float ex = side * (half - 0.05f);
+            float ey = y0 + 0.035f * MathF.Sin(ex * 0.9f + phase);
+            var tip = new Vector3(ex, ey, 0.04f);
+            float o = side < 0 ? 180f : 0f;
+            Leaf(b, tip + new Vector3(side * 0.16f, 0.1f, 0.02f), o + side * 35f, 0, 1.15f);
+            Leaf(b, tip + new Vector3(side * 0.2f, -0.04f, 0.03f), o - side * 8f, 1, 1.05f);
+            Leaf(b, tip + new Vector3(side * 0.1f, -0.14f, 0.05f), o - side * 48f, 2, 0.95f);
+            Leaf(b, tip + new Vector3(side * 0.02f, 0.16f, 0.06f), o + side * 75f, 3, 0.8f);
+        }
+        if (n >= 3)
+        {
+            int twigSide = n % 2 == 0 ? 1 : -1;
+            float tx = twigSide * (half - Spacing * 0.9f);
+            float ty = y0 + 0.035f * MathF.Sin(tx * 0.9f + phase);
+            var twigBase = new Vector3(tx, ty, 0.08f);
+            var twigTip = new Vector3(tx + twigSide * 0.22f, ty - 0.36f, 0.1f);
+            b.Cylinder(MeshBuilder.Place((twigBase + twigTip) / 2, new Vector3(0.04f, (twigTip - twigBase).Length(), 0.04f),
+                EggLook.Rotation(Vector3.UnitY, twigTip - twigBase)), Bark, 1f, 0.6f, 6);
+            float o = twigSide < 0 ? 180f : 0f;
+            Leaf(b, twigTip + new Vector3(twigSide * 0.08f, -0.06f, 0), o - twigSide * 60f, 1, 0.9f);
+            Leaf(b, twigTip + new Vector3(-twigSide * 0.08f, -0.08f, 0.01f), o - twigSide * 120f, 2, 0.85f);
+        }
+        for (int i = 0; i + 1 < n; i++)
+        {
+            float x = PointX(i, n) + Spacing * 0.5f + 0.2f * (rng.NextSingle() - 0.5f);
+            float y = y0 + 0.035f * MathF.Sin(x * 0.9f + phase) - WoodRadius * 0.55f;
             int k = rng.Next(Leaves.Length);
-            Leaf(b, new Vector3(x - 0.12f, y - 0.08f, 0.06f), 200f + rng.NextSingle() * 20f, k, 0.8f + rng.NextSingle() * 0.2f);
-            Leaf(b, new Vector3(x + 0.1f, y - 0.1f, 0.04f), -20f - rng.NextSingle() * 20f, (k + 1) % Leaves.Length, 0.75f + rng.NextSingle() * 0.2f);
+            Leaf(b, new Vector3(x - 0.11f, y - 0.08f, 0.06f), 215f + rng.NextSingle() * 20f, k, 0.75f + rng.NextSingle() * 0.2f);
+            Leaf(b, new Vector3(x + 0.1f, y - 0.09f, 0.05f), -35f - rng.NextSingle() * 20f, (k + 1) % Leaves.Length, 0.7f + rng.NextSingle() * 0.2f);
         }
         return b.ToMesh("branch." + n);
     }
 
-    // A leaf: a flattened, pointed blob with a darker midrib, turned by its angle in the x, y plane.
+    // A leaf: a flattened, pointed blob pointing along its angle in the x, y plane (0 = to the right).
     static void Leaf(MeshBuilder b, Vector3 at, float angle, int shade, float size)
     {
         var c = Leaves[shade % Leaves.Length];
-        var rot = MeshBuilder.Euler(0, 0, angle);
-        b.Egg(MeshBuilder.Place(at, new Vector3(0.085f * size, 0.17f * size, 0.035f), rot * MeshBuilder.Euler(0, 0, -90)), c, 0.55f, 6, 5);
+        var rot = MeshBuilder.Euler(0, 0, angle - 90f);
+        b.Egg(MeshBuilder.Place(at, new Vector3(0.1f * size, 0.19f * size, 0.04f), rot), c, 0.5f, 5, 4);
     }
 }

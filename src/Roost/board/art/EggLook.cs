@@ -107,7 +107,7 @@ public sealed class EggLook : Behaviour
         var centre = new Vector3(0, 0.45f, 0);
         var radii = new Vector3(0.31f, 0.39f, 0.31f);
         const float taper = 0.2f;
-        b.Egg(MeshBuilder.Place(centre, radii), shell, taper, 10, 8);
+        b.Egg(MeshBuilder.Place(centre, radii), shell, taper, 9, 7);
         foreach (var (dir, size) in Spots)
         {
             var d = Vector3.Normalize(dir);
@@ -116,10 +116,10 @@ public sealed class EggLook : Behaviour
             var n = Vector3.Normalize(new Vector3(d.X / radii.X, d.Y / radii.Y, d.Z / radii.Z));
             // A flattened dot lying on the shell.
             var rot = Rotation(Vector3.UnitZ, -n);
-            b.Sphere(MeshBuilder.Place(p - n * 0.006f, new Vector3(size, size * 0.85f, 0.018f), rot), spot, 6, 4);
+            b.Sphere(MeshBuilder.Place(p - n * 0.006f, new Vector3(size, size * 0.85f, 0.018f), rot), spot, 5, 3);
         }
         // The nest: a straw ring with a few loose twigs.
-        b.Torus(MeshBuilder.Place(new Vector3(0, 0.09f, 0), new Vector3(0.3f, 0.34f, 0.3f)), straw, 0.38f, 12, 6);
+        b.Torus(MeshBuilder.Place(new Vector3(0, 0.09f, 0), new Vector3(0.3f, 0.34f, 0.3f)), straw, 0.38f, 10, 5);
         b.Cylinder(MeshBuilder.Place(new Vector3(-0.22f, 0.14f, -0.24f), new Vector3(0.02f, 0.32f, 0.02f), MeshBuilder.Euler(0, 0, 64)), strawDeep, 1f, 1f, 4);
         b.Cylinder(MeshBuilder.Place(new Vector3(0.2f, 0.08f, -0.27f), new Vector3(0.02f, 0.3f, 0.02f), MeshBuilder.Euler(0, 0, -72)), strawDeep, 1f, 1f, 4);
         b.Cylinder(MeshBuilder.Place(new Vector3(0.02f, 0.03f, -0.3f), new Vector3(0.018f, 0.36f, 0.018f), MeshBuilder.Euler(0, 0, 86)), strawDeep, 1f, 1f, 4);

@@ -6,12 +6,15 @@ namespace Roost.Board.Art;
 
 /// <summary>
 /// A golden key with a gem of its cage's colour in the bow. It sways gently while shown. The key lies in
-/// the x, y plane facing the camera, bow to the left, about 0.75 units long, centred on its origin.
+/// the x, y plane facing the camera, bow to the left, about 0.75 units long, centred on its origin, shown 1.25 times that size.
 /// </summary>
 public sealed class KeyLook : Behaviour
 {
     public static readonly Color Gold = Color.Hex("#FFC83A");
     public static readonly Color GoldDeep = Color.Hex("#E09A1A");
+
+    /// <summary>Shown size of a loose key (the carried one is smaller).</summary>
+    public const float Scale = 1.25f;
 
     static readonly Mesh?[] Meshes = new Mesh?[BirdPalette.Count];
 
@@ -37,7 +40,7 @@ public sealed class KeyLook : Behaviour
         if (!sway) return;
         _clock += Time.deltaTime;
         pivot.localRotation = Mathf.Euler(0, 28f * MathF.Sin(_clock * 3.1f), 8f * MathF.Sin(_clock * 2.3f));
-        float s = 1f + 0.05f * MathF.Sin(_clock * 6.2f);
+        float s = Scale * (1f + 0.05f * MathF.Sin(_clock * 6.2f));
         pivot.localScale = new Vector3(s, s, s);
     }
 
@@ -83,6 +86,7 @@ public sealed class KeyLook : Behaviour
             pivot = pivotGo.transform,
             key = MeshRenderer.Create(pivotGo.transform, "Key", MeshFor(COLOR.BLUE), ArtMaterials.Glossy),
         };
+        pivotGo.transform.localScale = new Vector3(Scale);
         root.AddComponent(look);
         return look;
     }
