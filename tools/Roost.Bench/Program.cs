@@ -8,6 +8,7 @@ IBenchSection[] sections =
     new TweenSection(),
     new PoolSection(),
     new TimerSection(),
+    new BoardRenderSection(),
 };
 
 int frames = 300;
