@@ -68,7 +68,13 @@ public static class Program
             GameScenes.Register();
             SceneManager.LoadScene(GameScenes.FirstScene(options));
             var host = new GameHost(backend);
+            if (options.Stats)
+            {
+                host.Stats = new FrameStats();
+                if (backend is RaylibBackend window) window.SetFrameCap(0);
+            }
             host.Run(options.Frames, options.Screenshot);
+            if (host.Stats != null) Console.WriteLine(host.Stats.Summary());
             Debug.Log("Roost stopped after " + host.FramesRun + " frames");
         }
         AudioSystem.Close();

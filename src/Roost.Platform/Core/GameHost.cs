@@ -14,14 +14,25 @@ public sealed class GameHost
 
     public int FramesRun { get; private set; }
 
+    /// <summary>When set, every frame's update and total time are recorded into it.</summary>
+    public FrameStats? Stats;
+
     /// <summary>Runs one frame; a screenshot path saves that frame.</summary>
     public void Step(string? screenshotPath = null)
     {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         float dt = _backend.BeginFrame(Input.Input.Frame);
+        long beforeUpdate = System.Diagnostics.Stopwatch.GetTimestamp();
         Engine.Update(dt);
+        long afterUpdate = System.Diagnostics.Stopwatch.GetTimestamp();
         _backend.Render(screenshotPath);
         Audio.AudioSystem.Pump();
         Engine.EndOfFrame();
+        if (Stats != null)
+        {
+            long end = System.Diagnostics.Stopwatch.GetTimestamp();
+            Stats.Record(FramesRun, FrameStats.Ms(afterUpdate - beforeUpdate), FrameStats.Ms(end - start));
+        }
         FramesRun++;
     }
 

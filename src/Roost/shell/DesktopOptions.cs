@@ -13,10 +13,11 @@ public sealed class DesktopOptions
     public int? Seed;
     public bool Gallery;
     public bool Autoplay;
+    public bool Stats;
     public bool Help;
 
     public const string Usage =
-        "usage: roost [--data-dir DIR] [--debug-start] [--gallery] [--autoplay] [--headless] [--frames N] [--screenshot FILE] [--seed N] [--help]\n" +
+        "usage: roost [--data-dir DIR] [--debug-start] [--gallery] [--autoplay] [--headless] [--frames N] [--screenshot FILE] [--seed N] [--stats] [--help]\n" +
         "  --data-dir DIR     keep saves, analytics logs and roost.log in DIR (default: the per-user data folder + Roost)\n" +
         "  --debug-start      open the debug start scene first\n" +
         "  --gallery          open the art and widget gallery\n" +
@@ -25,6 +26,7 @@ public sealed class DesktopOptions
         "  --frames N         stop after N frames\n" +
         "  --screenshot FILE  write the last frame as PNG (needs a window)\n" +
         "  --seed N           seed the game's random numbers\n" +
+        "  --stats            run uncapped and print frame-time figures at the end\n" +
         "  --help             show this text";
 
     /// <summary>Parses the arguments; on a bad one returns null and a message naming it.</summary>
@@ -42,6 +44,7 @@ public sealed class DesktopOptions
                 case "--headless": o.Headless = true; break;
                 case "--gallery": o.Gallery = true; break;
                 case "--autoplay": o.Autoplay = true; break;
+                case "--stats": o.Stats = true; break;
                 case "--data-dir":
                     if (!TakeValue(args, ref i, a, out o.DataDir, out error)) return null;
                     break;

@@ -144,6 +144,9 @@ public sealed class RaylibBackend : IBackend
         return list.ToArray();
     }
 
+    /// <summary>Frames per second the window waits for; 0 runs as fast as it can (for measuring).</summary>
+    public void SetFrameCap(int fps) => Raylib_cs.Raylib.SetTargetFPS(Math.Max(0, fps));
+
     public void Close() => _closed = true;
 
     public void Dispose()
