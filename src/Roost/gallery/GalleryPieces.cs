@@ -62,6 +62,13 @@ internal static class GalleryPieces
             }
         }
 
+        // A sleeper snoring, and a cloud where a house emptied.
+        var zzz = BoardEffects.SleepZzzLoop.Instantiate(page.transform);
+        zzz.PlayAt(new Vector3(PosX(3), 5.6f - BranchLook.PieceDrop, PieceZ), Quaternion.Identity);
+        var magic = BoardEffects.MagicCloud.Instantiate(page.transform);
+        magic.PlayAt(new Vector3(PosX(2), -0.8f - BranchLook.PieceDrop, PieceZ), Quaternion.Identity);
+        controller.replay.Add(magic);
+
         Rack(page.transform, controller);
         Keys(page.transform);
         var status = WorldText.Create(page.transform, "Status", 0.34f, Color.white);

@@ -108,16 +108,17 @@ public sealed class BackgroundLook : Behaviour
 
         // Sun (or moon) with a soft glow made of rings that step towards the sky colour.
         var skyAtSun = Color.Lerp(th.skyMid, th.skyTop, Math.Clamp((th.sunAt.Y - 2f) / (Top - 2f), 0f, 1f));
+        float glow = th.night ? 0.09f : 0.16f;
         if (th.night)
         {
-            // A crescent: the sky's colour bites the moon.
+            // A crescent: the inner glow's colour bites the moon.
             b.Disc(MeshBuilder.Place(new Vector3(th.sunAt + new Vector2(0.38f, 0.22f), 3.25f), new Vector3(0.78f, 0.78f, 1f)),
-                Color.Lerp(skyAtSun, th.sun, 0.16f), 28);
+                Color.Lerp(skyAtSun, th.sun, glow * 3f), 28);
         }
         b.Disc(MeshBuilder.Place(new Vector3(th.sunAt, 3.3f), new Vector3(0.9f, 0.9f, 1f)), th.sun, 28);
         for (int i = 1; i <= 3; i++)
             b.Disc(MeshBuilder.Place(new Vector3(th.sunAt, 3.4f + i * 0.05f), new Vector3(0.9f + i * 0.45f, 0.9f + i * 0.45f, 1f)),
-                Color.Lerp(skyAtSun, th.sun, 0.16f * (4 - i)), 28);
+                Color.Lerp(skyAtSun, th.sun, glow * (4 - i)), 28);
         if (th.night)
         {
             var rng = new Random(77);
