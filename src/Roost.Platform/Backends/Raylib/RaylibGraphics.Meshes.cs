@@ -18,7 +18,8 @@ internal sealed unsafe partial class RaylibGraphics
 
     public void DrawMesh(Rendering.Mesh mesh, in Matrix4x4 world, Rendering.Material material, Color tint)
     {
-        if (mesh.gpuHandle is not int slot) slot = Upload(mesh);
+        // The handle names the graphics that uploaded it, so a mesh drawn by a later window uploads again.
+        int slot = mesh.gpuHandle is GpuMesh h && h.owner == this ? h.slot : Upload(mesh);
         Cull(true);
         Rlgl.DrawRenderBatchActive();
         var c = material.color * tint;
@@ -86,7 +87,15 @@ internal sealed unsafe partial class RaylibGraphics
         }
         Raylib_cs.Raylib.UploadMesh(ref rm, false);
         _uploaded.Add(rm);
-        m.gpuHandle = _uploaded.Count - 1;
+        m.gpuHandle = new GpuMesh(this, _uploaded.Count - 1);
         return _uploaded.Count - 1;
+    }
+
+    sealed class GpuMesh
+    {
+        public readonly RaylibGraphics owner;
+        public readonly int slot;
+
+        public GpuMesh(RaylibGraphics owner, int slot) { this.owner = owner; this.slot = slot; }
     }
 }
