@@ -12,8 +12,17 @@ public static class GameScenes
     {
         SceneManager.Register(LoadStart, LoadStartScene.Build);
         SceneManager.Register(Roost.Board.CONSTANTS.SCENE_GAME, ManagerSetup.BuildGameplay);
+        Roost.Gallery.GalleryScene.Register();
     }
 
-    public static string FirstScene(DesktopOptions options) =>
-        options.DebugStart && SceneManager.IsRegistered(DebugStart) ? DebugStart : LoadStart;
+    public static string FirstScene(DesktopOptions options)
+    {
+        if (options.Gallery) return Roost.Gallery.GalleryScene.SceneName;
+        if (options.DebugStart)
+        {
+            if (SceneManager.IsRegistered(DebugStart)) return DebugStart;
+            Debug.LogWarning("--debug-start: this build has no debug start scene yet; starting normally");
+        }
+        return LoadStart;
+    }
 }
