@@ -24,4 +24,14 @@ public class TrackingManager : Behaviour
     {
         Debug.Log("level_start level=" + level + " replay=" + replay + " mode=" + mode);
     }
+
+    public void LevelComplete(int level, int retryTime, int duration, bool skip, string mode)
+    {
+        Debug.Log("level_complete level=" + level + " retry=" + retryTime + " duration=" + duration + " skip=" + skip + " mode=" + mode);
+    }
+
+    public void LevelLose(int level, string mode)
+    {
+        Debug.Log("level_lose level=" + level + " mode=" + mode);
+    }
 }

@@ -1,25 +1,33 @@
+using Roost.Ads;
+using Roost.Analytics;
 using Roost.Platform.Core;
 using Roost.Platform.Tween;
+using Roost.Screens;
 using Roost.Shell;
 using Roost.Toolkit;
 
 namespace Roost.Board;
 
-// Phases, the level's end and the level timer. Minimal for now: the phase change and the countdown run;
-// the win, lose, save-me and time-out screens replace the bodies marked below.
+// Phases, the level's end and the level timer.
 public partial class LevelManager
 {
     Action? _nextPhase;
+    Action? _lastPhaseDone;
     Action? _win;
+    Action? _lose;
+    Action? _jumpWinSound;
 
     /// <summary>
-    /// After a merge: when no bird of the phase is left, the board moves on to the next phase or to the
-    /// level's end. True when the move on has been started.
+    /// After a merge or a magnet: when no bird of the phase is left (or the debug pass asks), the board
+    /// moves on to the next phase or to the level's end. True when the move on has been started; false
+    /// when the phase goes on, the attempt is lost, or the move on is already under way.
     /// </summary>
     public bool CheckDonePhase(bool cheat)
     {
         var gm = GameManager.Ins;
         if ((gm != null && gm.IsState(GameState.LoseGame)) || (totalBird > 0 && !cheat)) return false;
+        // A second call while the board already moves on would skip a phase or win twice.
+        if (OnClick) return false;
         OnClick = true;
         curPhase++;
         if (curPhase < levels.Count)
@@ -34,8 +42,8 @@ public partial class LevelManager
         }
         else
         {
-            _win ??= Win;
-            TimerManager.Inst.WaitForTime(cheat ? 0.2f : 2f, _win, false);
+            _lastPhaseDone ??= LastPhaseDone;
+            TimerManager.Inst.WaitForTime(cheat ? 0.2f : 2f, _lastPhaseDone, false);
         }
         return true;
     }
@@ -46,65 +54,104 @@ public partial class LevelManager
         InitLevel();
     }
 
-    /// <summary>
-    /// The level is won. Minimal until the win screen lands: the progress is saved and the game state
-    /// becomes WinGame (no screen opens yet).
-    /// </summary>
+    /// <summary>The last phase is cleared: from the end of level 10 on, an interstitial may come first.</summary>
+    void LastPhaseDone()
+    {
+        if (DataManager.Ins.NormalLevelIndex == CONSTANTS.INTER_START_LEVEL_INDEX)
+        {
+            AdsManager.ShowBanner(BannerPos.InGameNormal);
+            if (MediationAdsManager.instance != null) MediationAdsManager.instance.interCappingTime = 0f;
+        }
+        _win ??= Win;
+        AdsManager.ShowInter(AdsPos.HomeInGame, _win);
+    }
+
+    /// <summary>The level is won: reported, the attempt count reset, the level index moved on, the win screen opened.</summary>
     public void Win()
     {
         PlaySfx(SfxType.Win);
         var data = DataManager.Ins;
-        data.GameData.user.curLevelRetry = 0;
-        data.GameData.user.normalLevelIndex++;
+        var user = data.GameData.user;
+        TrackingManager.instance?.LevelComplete(LevelNumber, user.curLevelRetry, 0, false, CONSTANTS.NORMAL_MODE);
+        user.curLevelRetry = 0;
+        data.Save();
+        _jumpWinSound ??= static () => PlaySfx(SfxType.JumpWinAnim);
+        TimerManager.Inst.WaitForTime(0.3f, _jumpWinSound, false);
+        user.normalLevelIndex++;
         data.Save();
         canvasGame.SetUIAlpha(0f);
-        Debug.Log("Level " + data.NormalLevelIndex + " won");
-        GameManager.Ins?.ChangeState(GameState.WinGame);
+        UIManager.Ins.OpenUI<CanvasWin>();
+        GameManager.Ins.ChangeState(GameState.WinGame);
     }
 
     /// <summary>
-    /// A bird was tapped while every rack slot is taken. Minimal until the fail flow lands: the attempt
-    /// is lost at once (no second chance is offered yet).
+    /// A free bird was tapped with the rack full. The first time in a phase the save-me offer holds the
+    /// level; once the bonus slot has been used (or from the debug button) the attempt is lost after an
+    /// interstitial opportunity.
     /// </summary>
     public void CheckLose(bool cheat)
     {
-        Lose();
+        if (cheat || useAddSlot)
+        {
+            _lose ??= Lose;
+            AdsManager.ShowInter(AdsPos.HomeInGame, _lose);
+            return;
+        }
+        canvasGame.SetUIAlpha(0f);
+        UIManager.Ins.OpenUI<CanvasSaveMe>();
+        GameManager.Ins.ChangeState(GameState.Pause);
     }
 
-    /// <summary>The attempt is lost. Minimal until the lose screen lands: the game state becomes LoseGame.</summary>
+    /// <summary>The attempt is lost: one life taken, the lose screen opened, the loss reported.</summary>
     public void Lose()
     {
         PlaySfx(SfxType.Lose);
+        ResourceManager.Ins.AddResource(RESOURCES.HEALTH, -1);
+        UIManager.Ins.OpenUI<CanvasLose>();
+        GameManager.Ins.ChangeState(GameState.LoseGame);
         canvasGame.SetUIAlpha(0f);
-        Debug.Log("Level " + LevelNumber + " lost");
-        GameManager.Ins?.ChangeState(GameState.LoseGame);
+        ReportLevelLose();
     }
 
-    /// <summary>The phase countdown, while a level is played. Minimal: running out loses the attempt.</summary>
+    /// <summary>
+    /// The phase countdown, every frame while the level is played. It stops once the board moves on to the
+    /// next phase or the level's end, so running out of time can never open the time-out offer over a win
+    /// or a new phase. When time runs out while birds still fly into the rack or merge, the offer waits for
+    /// them to settle: the move that clears the phase was made in time.
+    /// </summary>
     public void UpdateTime()
     {
         var gm = GameManager.Ins;
-        if (gm == null || !gm.IsState(GameState.InGame) || !startCountTime) return;
+        if (gm == null || !gm.IsState(GameState.InGame) || !startCountTime || OnClick) return;
         timeLeft -= Time.deltaTime;
         if (timeLeft <= 20f && !TimeAlert)
         {
             PlaySfx(SfxType.Warning);
             timeAlert = true;
         }
-        if (timeLeft <= 0f)
+        if (timeLeft <= 0f && !CheckMoving() && !OnMerge)
         {
-            timeLeft = 0f;
-            startCountTime = false;
-            Lose();
+            if (useTimeOut) Lose();
+            else
+            {
+                gm.ChangeState(GameState.Pause);
+                UIManager.Ins.OpenUI<CanvasTimeOut>();
+                timeAlert = false;
+                canvasGame.SetUIAlpha(0f);
+                useTimeOut = true;
+            }
         }
         UpdateLevelTimer(timeLeft);
     }
 
+    /// <summary>The time is up and the level waits for the moves already made to settle; taps are refused.</summary>
+    public bool TimeUp => startCountTime && timeLeft <= 0f;
+
     /// <summary>Shows the time left as minutes and seconds (seconds rounded half to even, 60 carried).</summary>
     public void UpdateLevelTimer(float totalSeconds)
     {
-        int seconds = Mathf.RoundToInt(totalSeconds % 60f);
-        int minutes = Mathf.FloorToInt(totalSeconds / 60f);
+        int seconds = (int)MathF.Round(totalSeconds % 60f, MidpointRounding.ToEven);
+        int minutes = (int)MathF.Floor(totalSeconds / 60f);
         if (seconds == 60)
         {
             seconds = 0;
@@ -113,5 +160,6 @@ public partial class LevelManager
         canvasGame.UpdateTimer(minutes, seconds);
     }
 
+    /// <summary>More seconds on the clock (the time-out offer). An alert already on stays on.</summary>
     public void AddTime(float amount) => timeLeft += amount;
 }

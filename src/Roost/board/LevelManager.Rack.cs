@@ -15,6 +15,8 @@ public partial class LevelManager
     /// <summary>A free bird was tapped: it flies into the rack right after the birds of its colour.</summary>
     public void OnClickObject(Bird bird)
     {
+        // Time is up: the moves already made settle, no new one starts.
+        if (TimeUp) return;
         var slots = canvasGame.slots;
         if (GetSlotAmount() == slots.Count && CheckMoving()) return;
         int target = FindSlot(bird);

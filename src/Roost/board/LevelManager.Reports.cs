@@ -1,4 +1,4 @@
-using Roost.Platform.Core;
+using Roost.Analytics;
 
 namespace Roost.Board;
 
@@ -6,8 +6,5 @@ namespace Roost.Board;
 public partial class LevelManager
 {
     /// <summary>Reports a lost attempt of the saved level.</summary>
-    public void ReportLevelLose()
-    {
-        Debug.Log("level_lose level=" + LevelNumber + " mode=" + CONSTANTS.NORMAL_MODE);
-    }
+    public void ReportLevelLose() => TrackingManager.instance?.LevelLose(LevelNumber, CONSTANTS.NORMAL_MODE);
 }

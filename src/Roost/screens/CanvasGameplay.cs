@@ -1,15 +1,18 @@
 using System.Numerics;
 using Roost.Board;
 using Roost.Platform.Core;
+using Roost.Platform.Input;
 using Roost.Platform.Tween;
 using Roost.Platform.UI;
 using Roost.Shell;
+using Roost.Toolkit;
 
 namespace Roost.Screens;
 
 /// <summary>
 /// The screen over the board during a level: level caption, countdown, phase dots, hint line, the rows'
-/// container and the rack of slots with its bonus slot. Created once and reopened for every level.
+/// container, the rack of slots with its bonus slot, the four booster buttons, the settings and reset
+/// buttons and the debug buttons. Created once and reopened for every level.
 /// </summary>
 public class CanvasGameplay : UICanvas
 {
@@ -21,11 +24,25 @@ public class CanvasGameplay : UICanvas
     public List<UIPhase> uiPhase = new();
     public Text txtLvl = null!;
     public Slot bonusSlot = null!;
+    /// <summary>Over the bonus place until the slot is granted; a tap offers the slot.</summary>
+    public Button adBonusSlotBtn = null!;
+    public UIBoosterButton uiBoosterUndo = null!, uiBoosterAdd = null!, uiBoosterShuffle = null!, uiBoosterMagnet = null!;
     public CanvasGroup top = null!;
     public CanvasGroup bottom = null!;
     public Text tutText = null!;
+    /// <summary>The debug buttons, and the button that shows or hides them.</summary>
+    public GameObject cheatObj = null!;
+    public GameObject cheatBtn = null!;
     public Text timer = null!;
     public Vector3 scaleItem = new(0.15f, 0.15f, 1f);
+
+    /// <summary>The game came up through the debug start screen: the debug buttons are offered.</summary>
+    public static bool debugStart;
+
+    static CanvasGameplay()
+    {
+        Engine.Resetting += () => debugStart = false;
+    }
 
     public static readonly Color TimerNormal = Color.white;
     public static readonly Color TimerAlarm = new(1f, 0f, 0f, 1f);
@@ -37,7 +54,20 @@ public class CanvasGameplay : UICanvas
     {
         base.Open(param);
         UIManager.Ins.UpdateBannerSpace();
+        if (debugStart)
+        {
+            cheatObj.SetActive(true);
+            cheatBtn.SetActive(true);
+        }
         timer.transform.localScale = Vector3.One;
+    }
+
+    // Esc pauses the level from the keyboard, as the settings button does.
+    protected override void Update()
+    {
+        if (!Input.GetKeyDown(Roost.Platform.Input.Key.Escape)) return;
+        var gm = GameManager.Ins;
+        if (gm != null && gm.IsState(GameState.InGame) && top.alpha > 0.1f) OnClickSetting();
     }
 
     public override void UpdateUI()
@@ -53,8 +83,96 @@ public class CanvasGameplay : UICanvas
         UpdateUIButton();
     }
 
-    /// <summary>Refreshes the booster buttons (they come with the boosters).</summary>
-    public void UpdateUIButton() { }
+    /// <summary>The undo, shuffle and magnet buttons from the saved stock and the unlocked features.</summary>
+    public void UpdateUIButton()
+    {
+        var user = DataManager.Ins.GameData.user;
+        Refresh(uiBoosterUndo, FEATURE.BOOSTER_UNDO, user.boosterUndo);
+        Refresh(uiBoosterShuffle, FEATURE.BOOSTER_SHUFFLE, user.boosterShuffle);
+        Refresh(uiBoosterMagnet, FEATURE.BOOSTER_MAGNET, user.boosterMagnet);
+    }
+
+    static void Refresh(UIBoosterButton button, FEATURE feature, int count)
+    {
+        var list = DataManager.Ins.TutorialData.unlockDatas;
+        bool unlocked = (int)feature < list.Count && list[(int)feature].unlock;
+        button.SetBoosterUI(unlocked, count > 0, count);
+    }
+
+    // ---------------------------------------------------------------- buttons
+
+    public void OnClickUndo()
+    {
+        if (DataManager.Ins.GameData.user.boosterUndo <= 0)
+        {
+            UIManager.Ins.OpenUI<CanvasPopupBooster>().SetData(RESOURCES.UNDO);
+            return;
+        }
+        LevelManager.Ins.Undo(false);
+        DataManager.Ins.Save();
+        UpdateUIButton();
+    }
+
+    public void OnClickMagnet()
+    {
+        if (DataManager.Ins.GameData.user.boosterMagnet <= 0)
+        {
+            UIManager.Ins.OpenUI<CanvasPopupBooster>().SetData(RESOURCES.MAGNET);
+            return;
+        }
+        LevelManager.Ins.MagnetBooster(false);
+        DataManager.Ins.Save();
+        UpdateUIButton();
+    }
+
+    public void OnClickShuffle()
+    {
+        if (DataManager.Ins.GameData.user.boosterShuffle <= 0)
+        {
+            UIManager.Ins.OpenUI<CanvasPopupBooster>().SetData(RESOURCES.SHUFFLE);
+            return;
+        }
+        LevelManager.Ins.Shuffle(false);
+        DataManager.Ins.Save();
+        UpdateUIButton();
+    }
+
+    public void ClickAddSlot()
+    {
+        if (LevelManager.Ins.OnAction) return;
+        GameManager.Ins.ChangeState(GameState.Pause);
+        UIManager.Ins.OpenUI<CanvasPopupAddSlot>();
+    }
+
+    public void OnClickSetting()
+    {
+        AudioManager.Ins?.PlaySfx(SfxType.Click);
+        UIManager.Ins.OpenUI<CanvasSetting>();
+        SetUIAlpha(0f);
+    }
+
+    /// <summary>The level from its start again: no life is spent and the game state stays as it is.</summary>
+    public void OnClickReset()
+    {
+        AudioManager.Ins?.PlaySfx(SfxType.Click);
+        if (LevelManager.Ins.OnAction) return;
+        Tweens.KillAll();
+        LevelFlow.RestartLevel();
+    }
+
+    public void CheatBtn() => cheatObj.SetActive(!cheatObj.activeSelf);
+
+    public void OnOffUIBtn() => SetUIAlpha(top.alpha < 0.1f ? 1f : 0f);
+
+    public void OnClickPassStage() => LevelManager.Ins.CheckDonePhase(true);
+
+    public void OnClickWin() => LevelManager.Ins.Win();
+
+    public void OnClickLose() => LevelManager.Ins.CheckLose(true);
+
+    public void OnClickAddGold() => ResourceManager.Ins.AddResource(RESOURCES.GOLD, 1000);
+
+    public void OnClickAddHeart() => ResourceManager.Ins.AddResource(RESOURCES.HEALTH, 1);
 
     /// <summary>The countdown as "mm:ss"; red from 20 seconds left.</summary>
     public void UpdateTimer(int minutes, int seconds)
@@ -118,7 +236,33 @@ public class CanvasGameplay : UICanvas
 
     Action<float>? _setAlpha;
 
-    /// <summary>The rack back to its regular slots: the bonus slot is taken away and emptied.</summary>
+    Action? _layOutRack;
+
+    /// <summary>
+    /// The bonus slot joins the end of the rack for the rest of the phase, with its basket; the rack is
+    /// laid out again a few frames later.
+    /// </summary>
+    public void OnAddSlot()
+    {
+        uiBoosterAdd.boosterBtn.interactable = false;
+        bonusSlot.gameObject.SetActive(true);
+        if (!slots.Contains(bonusSlot)) slots.Add(bonusSlot);
+        var basket = SimplePool.Spawn3D<Basket>(PoolController.Ins.basket3D,
+            bonusSlot.slotRect.position + new Vector3(0f, 0f, -15f), Quaternion.Identity);
+        basket.SetAdObj(false);
+        bonusSlot.basket = basket;
+        adBonusSlotBtn.enabled = false;
+        adBonusSlotBtn.gameObject.SetActive(false);
+        _layOutRack ??= LayOutRack;
+        TimerManager.Inst.WaitForFrame(10, _layOutRack);
+    }
+
+    void LayOutRack()
+    {
+        for (int i = 0; i < slots.Count; i++) slots[i].SetBirdAndBasketToSlot();
+    }
+
+    /// <summary>The rack back to its regular slots: the bonus slot is taken away and emptied, and can be added again.</summary>
     public void ResetSlots()
     {
         slots.Clear();
@@ -126,5 +270,8 @@ public class CanvasGameplay : UICanvas
         bonusSlot.bird = null;
         bonusSlot.basket = null;
         bonusSlot.gameObject.SetActive(false);
+        uiBoosterAdd.boosterBtn.interactable = true;
+        adBonusSlotBtn.enabled = true;
+        adBonusSlotBtn.gameObject.SetActive(true);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Roost.Board;
+using Roost.Shell;
 using Roost.Platform.Core;
 using Roost.Platform.UI;
 
@@ -46,6 +47,7 @@ public static class CanvasGameplayLayout
 
         BuildTop(ui, root.transform);
         BuildBottom(ui, root.transform);
+        BuildCheats(ui, root.transform);
         return ui;
     }
 
@@ -66,6 +68,15 @@ public static class CanvasGameplayLayout
 
         for (int phases = 1; phases <= 4; phases++)
             ui.uiPhase.Add(PhaseDots(top.transform, phases));
+
+        var settings = UIFactory.RoundButton(top.transform, 116f, UIPalette.Blue, IconKind.Gear);
+        settings.name = "Settings";
+        ((RectTransform)settings.transform).Place(new Vector2(1f, 1f), new Vector2(116f, 116f), new Vector2(-100f, -96f), new Vector2(0.5f, 0.5f));
+        settings.onClick.AddListener(ui.OnClickSetting);
+        var reset = UIFactory.RoundButton(top.transform, 116f, UIPalette.Orange, IconKind.Retry);
+        reset.name = "Reset";
+        ((RectTransform)reset.transform).Place(new Vector2(1f, 1f), new Vector2(116f, 116f), new Vector2(-236f, -96f), new Vector2(0.5f, 0.5f));
+        reset.onClick.AddListener(ui.OnClickReset);
 
         var hint = GameObject.CreateUI("Hint", top.transform);
         hint.rectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(1000f, 80f), new Vector2(0f, 40f), new Vector2(0.5f, 0.5f));
@@ -113,8 +124,77 @@ public static class CanvasGameplayLayout
         ui.bonusSlot.gameObject.SetActive(false);
         ui.slots.AddRange(ui.initSlots);
 
+        // Over the bonus place: a tap offers the slot (the marker basket behind the canvas shows through).
+        var offer = UIFactory.Node(rack.transform, "Bonus Slot Offer", new Vector2(SLOT_WIDTH, 190f), new Vector2(-SLOT_WIDTH * 3.5f + SLOT_WIDTH * INIT_SLOTS, 10f));
+        var hit = offer.gameObject.AddComponent<Image>();
+        hit.color = Color.clear;
+        ui.adBonusSlotBtn = offer.gameObject.AddComponent<Button>();
+        ui.adBonusSlotBtn.targetGraphic = hit;
+        ui.adBonusSlotBtn.onClick.AddListener(ui.ClickAddSlot);
+
+        BuildBoosters(ui, bottom.transform);
+
         ui.finalPointRight = Point("Exit Right", bottom.transform, new Vector2(720f, RACK_Y + 120f));
         ui.finalPointLeft = Point("Exit Left", bottom.transform, new Vector2(-720f, RACK_Y + 120f));
+    }
+
+    /// <summary>Height of the booster buttons' centres above the bottom of the screen.</summary>
+    public const float BOOSTER_Y = 150f;
+
+    static void BuildBoosters(CanvasGameplay ui, Transform bottom)
+    {
+        var row = GameObject.CreateUI("Boosters", bottom);
+        row.rectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(1000f, 220f), new Vector2(0f, BOOSTER_Y), new Vector2(0.5f, 0.5f));
+        ui.uiBoosterUndo = Booster(row.transform, RESOURCES.UNDO, IconKind.Undo, UIPalette.Blue, -375f, "Undo");
+        ui.uiBoosterUndo.boosterBtn.onClick.AddListener(ui.OnClickUndo);
+        ui.uiBoosterAdd = Booster(row.transform, RESOURCES.ADDSLOT, IconKind.AddSlot, UIPalette.Purple, -125f, "Add Slot");
+        ui.uiBoosterAdd.boosterBtn.onClick.AddListener(ui.ClickAddSlot);
+        // The bonus slot is earned with a video: its button shows the video badge instead of a count.
+        ui.uiBoosterAdd.SetBoosterUI(true, false, 0);
+        var video = UIFactory.Icon(ui.uiBoosterAdd.plusIcon.transform, IconKind.Video, 40f);
+        video.detailColor = UIPalette.Green;
+        ui.uiBoosterAdd.plusIcon.transform.Find("Icon")!.gameObject.SetActive(false);
+        ui.uiBoosterShuffle = Booster(row.transform, RESOURCES.SHUFFLE, IconKind.Shuffle, UIPalette.Orange, 125f, "Shuffle");
+        ui.uiBoosterShuffle.boosterBtn.onClick.AddListener(ui.OnClickShuffle);
+        ui.uiBoosterMagnet = Booster(row.transform, RESOURCES.MAGNET, IconKind.Magnet, UIPalette.Teal, 375f, "Magnet");
+        ui.uiBoosterMagnet.boosterBtn.onClick.AddListener(ui.OnClickMagnet);
+    }
+
+    static UIBoosterButton Booster(Transform row, RESOURCES type, IconKind icon, Color color, float x, string name)
+    {
+        var b = UIBoosterButton.Build(row, type, icon, color, name);
+        ((RectTransform)b.transform).anchoredPosition = new Vector2(x, 0f);
+        return b;
+    }
+
+    /// <summary>The debug buttons on the left edge, hidden unless the game came up through the debug start.</summary>
+    static void BuildCheats(CanvasGameplay ui, Transform root)
+    {
+        var toggle = UIFactory.Button(root, new Vector2(120f, 70f), UIPalette.Grey, "DBG");
+        toggle.name = "Cheat Button";
+        ((RectTransform)toggle.transform).Place(new Vector2(0f, 0.5f), new Vector2(120f, 70f), new Vector2(80f, 420f), new Vector2(0.5f, 0.5f));
+        toggle.onClick.AddListener(ui.CheatBtn);
+        ui.cheatBtn = toggle.gameObject;
+        toggle.gameObject.SetActive(false);
+
+        var group = GameObject.CreateUI("Cheats", root);
+        group.rectTransform!.Place(new Vector2(0f, 0.5f), new Vector2(240f, 560f), new Vector2(140f, 90f), new Vector2(0.5f, 0.5f));
+        ui.cheatObj = group;
+        Cheat(group.transform, 0, "Pass", ui.OnClickPassStage);
+        Cheat(group.transform, 1, "Win", ui.OnClickWin);
+        Cheat(group.transform, 2, "Lose", ui.OnClickLose);
+        Cheat(group.transform, 3, "+1000", ui.OnClickAddGold);
+        Cheat(group.transform, 4, "+Heart", ui.OnClickAddHeart);
+        Cheat(group.transform, 5, "UI", ui.OnOffUIBtn);
+        group.SetActive(false);
+    }
+
+    static void Cheat(Transform group, int index, string label, Action click)
+    {
+        var b = UIFactory.Button(group, new Vector2(220f, 80f), UIPalette.Grey, label);
+        b.name = "Cheat " + label;
+        ((RectTransform)b.transform).anchoredPosition = new Vector2(0f, 235f - index * 94f);
+        b.onClick.AddListener(click);
     }
 
     /// <summary>A bird's model sits this far below its slot's point (the board's basket offset), in canvas units.</summary>

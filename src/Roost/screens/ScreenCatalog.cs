@@ -7,5 +7,13 @@ public static class ScreenCatalog
     {
         CanvasGameplayLayout.Register();
         CanvasWarningScreen.Register();
+        CanvasPopupBooster.Register();
+        CanvasPopupAddSlot.Register();
+        CanvasPopupTutorial.Register();
+        CanvasWin.Register();
+        CanvasSaveMe.Register();
+        CanvasTimeOut.Register();
+        CanvasLose.Register();
+        CanvasSetting.Register();
     }
 }

@@ -1,3 +1,4 @@
+using Roost.Analytics;
 using Roost.Board;
 using Roost.Board.Art;
 using Roost.Platform.Core;
@@ -19,6 +20,8 @@ public static class ManagerSetup
         ScreenCatalog.RegisterAll();
 
         Manager<DataManager>("DataManager");
+        // Read from every scene: it lives with the other managers.
+        GameObject.DontDestroyOnLoad(Manager<ResourceManager>("ResourceManager").gameObject);
         Manager<TimerManager>("TimerManager");
         AudioManager.Template.Instantiate(null);
         Manager<UIManager>("UIManager");
@@ -31,7 +34,8 @@ public static class ManagerSetup
         Manager<ClickDetection>("ClickDetection");
         if (camera.GetComponent<CameraController>() == null) camera.AddComponent<CameraController>();
         Manager<SceneTransition>("SceneTransition");
-        Manager<GameManager>("GameManager");
+        GameObject.DontDestroyOnLoad(Manager<GameManager>("GameManager").gameObject);
+        GameObject.DontDestroyOnLoad(Manager<TrackingManager>("TrackingManager").gameObject);
         Manager<LaunchFlow>("LaunchFlow");
     }
 

@@ -106,7 +106,7 @@ public class RackTests : BoardFixture
     }
 
     [Fact]
-    public void A_full_rack_ignores_taps_while_a_bird_flies_in_and_then_loses()
+    public void A_full_rack_ignores_taps_while_a_bird_flies_in_and_then_holds_the_level_for_the_save_me()
     {
         PlayFree("B0B1B2B3", "B4B5B6B7");
         TapAndSettle(0, 1, 2, 3, 4, 5);
@@ -121,7 +121,7 @@ public class RackTests : BoardFixture
         Assert.Equal(STATE.ACTIVE, Level.objList[7].state);
         Assert.Equal(snapshots, Level.undoQueue.Count);  // no snapshot and no sound for a refused tap
         Assert.Equal(light, Haptics.LightCount);
-        Assert.Equal(GameState.LoseGame, H.Game.gameState);
+        Assert.Equal(GameState.Pause, H.Game.gameState);
     }
 
     [Fact]

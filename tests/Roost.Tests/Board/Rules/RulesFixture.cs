@@ -26,6 +26,14 @@ public abstract class RulesFixture : BoardFixture
 
     protected GameData.UserData User => H.Data.user;
 
+    /// <summary>Sets the lives, with the regeneration clock fresh so the next resource display leaves them be.</summary>
+    protected void Lives(int health)
+    {
+        User.health = health;
+        User.remainingTime = 1800f;
+        User.lastPlayDate = DateTime.UtcNow;
+    }
+
     protected void Lock(FEATURE feature) => DataManager.Ins.TutorialData.unlockDatas[(int)feature].unlock = false;
 
     protected int ActiveKeys() => SimplePool.TryGetPool(H.Pools.key3D, out var pool) ? pool.ActiveCount : 0;
