@@ -31,6 +31,15 @@ public interface IGraphics
     void PushClip(in Matrix4x4 world, Rect rect);
 
     void PopClip();
+
+    /// <summary>A texture for canvas pictures (RGBA, straight alpha, starts transparent); 0 when the sink keeps none.</summary>
+    int CreateTexture(int width, int height) => 0;
+
+    /// <summary>Writes pixels (4 bytes each, RGBA, rows top to bottom) into a region of a texture.</summary>
+    void UpdateTexture(int texture, int x, int y, int width, int height, ReadOnlySpan<byte> rgba) { }
+
+    /// <summary>Textured triangles in local units (uv 0..1, v down), each vertex's colour multiplied in.</summary>
+    void DrawTexturedTriangles(in Matrix4x4 world, int texture, ReadOnlySpan<Vector2> vertices, ReadOnlySpan<Vector2> uvs, ReadOnlySpan<Color> colors) { }
 }
 
 /// <summary>A graphics sink that draws nothing (headless runs); text is measured by an average glyph width.</summary>

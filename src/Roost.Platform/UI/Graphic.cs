@@ -35,15 +35,19 @@ public abstract class Graphic : Behaviour
     /// <summary>A colour with the widget transition (tint, saturation) and an alpha factor applied.</summary>
     protected Color Transition(Color c, float alpha)
     {
-        if (transitionSaturation < 1f)
-        {
-            float l = ColorUtil.Luminance(c);
-            float s = Math.Max(0f, transitionSaturation);
-            c = new Color(l + (c.r - l) * s, l + (c.g - l) * s, l + (c.b - l) * s, c.a);
-        }
+        c = Saturated(c);
         c *= transitionTint;
         c.a *= alpha;
         return c;
+    }
+
+    /// <summary>A colour with the transition's saturation applied (and nothing else).</summary>
+    protected Color Saturated(Color c)
+    {
+        if (transitionSaturation >= 1f) return c;
+        float l = ColorUtil.Luminance(c);
+        float s = Math.Max(0f, transitionSaturation);
+        return new Color(l + (c.r - l) * s, l + (c.g - l) * s, l + (c.b - l) * s, c.a);
     }
 
     /// <summary>Whether a point in local units hits this element (its rectangle by default).</summary>

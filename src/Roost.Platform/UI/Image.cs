@@ -43,28 +43,89 @@ public class Image : Graphic
     /// <summary>Second colour of icons (cut-outs such as a door or a keyhole); clear = a darker shade of the colour.</summary>
     public Color detailColor = Color.clear;
 
+    // The last cached-picture key of this image and how many draws in a row it changed (see SpriteCache).
+    internal int cacheKeyHash, cacheChanges;
+
+    /// <summary>Allows drawing the sprite from a cached picture (on by default).</summary>
+    public bool useSpriteCache = true;
+
     public override void Draw(IGraphics g, in Matrix4x4 world, float alpha)
     {
         if (g is NullGraphics) return;
-        var c = DrawColor(alpha);
-        if (c.a <= 0.001f) return;
+        float a = color.a * transitionTint.a * alpha;
+        if (a <= 0.001f) return;
         float fill = Mathf.Clamp01(fillAmount);
         if (fill <= 0f) return;
         var r = DrawRect();
         if (r.width <= 0 || r.height <= 0) return;
+        var clip = fill >= 1f ? default : FillClip(r, fill);
+
+        if (sprite != null && useSpriteCache && sprite.cacheable)
+        {
+            // The picture is kept in its own colours; tint and alpha go on when it is drawn.
+            var main = Saturated(color).WithAlpha(1f);
+            var det = detailColor.a > 0 ? Saturated(detailColor).WithAlpha(1f) : ColorUtil.Darken(main, 0.62f);
+            var tint = transitionTint.WithAlpha(a);
+            if (SpriteCache.TryDraw(g, world, this, sprite, r, new SpriteColors(main, det), tint, clip)) return;
+        }
+
+        var c = DrawColor(alpha);
         var detail = detailColor.a > 0 ? Transition(detailColor, alpha) : ColorUtil.Darken(c, 0.62f);
         var colors = new SpriteColors(c, detail);
-
         var b = ShapeBuilder.Shared;
         b.Begin(g, world);
-        if (fill >= 1f) Build(b, r, colors);
-        else if (fillMethod == FillMethod.Radial360) DrawRadial(b, r, colors, fill);
+        if (clip.count == 0) Build(b, r, colors);
         else
-        {
-            ClipLinear(b, r, fill);
-            Build(b, r, colors);
-        }
+            for (int w = 0; w < clip.wedges; w++)
+            {
+                clip.ApplyTo(b, w);
+                Build(b, r, colors);
+            }
         b.End();
+    }
+
+    /// <summary>The half-planes that cut the image at its fill amount (one pass, or up to two wedges).</summary>
+    ShapeClip FillClip(Rect r, float fill)
+    {
+        var clip = new ShapeClip { wedges = 1 };
+        bool fromEnd = fillOrigin == 1;
+        switch (fillMethod)
+        {
+            case FillMethod.Horizontal:
+                if (fromEnd) clip.Add(new Vector2(-1, 0), -(r.xMax - fill * r.width));
+                else clip.Add(new Vector2(1, 0), r.xMin + fill * r.width);
+                break;
+            case FillMethod.Vertical:
+                if (fromEnd) clip.Add(new Vector2(0, -1), -(r.yMax - fill * r.height));
+                else clip.Add(new Vector2(0, 1), r.yMin + fill * r.height);
+                break;
+            default:
+            {
+                float start = (fillOrigin & 3) switch { 0 => 270f, 1 => 0f, 2 => 90f, _ => 180f };
+                float sweep = fill * 360f;
+                float lo = fillClockwise ? start - sweep : start;
+                float hi = lo + sweep;
+                clip.wedges = 0;
+                // Each wedge stays within half a turn.
+                for (float from = lo; from < hi - 0.01f && clip.wedges < 2; from += 180f)
+                {
+                    AddWedge(ref clip, r.center, from, MathF.Min(from + 180f, hi));
+                    clip.wedges++;
+                }
+                break;
+            }
+        }
+        return clip;
+    }
+
+    static void AddWedge(ref ShapeClip clip, Vector2 center, float fromDeg, float toDeg)
+    {
+        var d0 = ShapeBuilder.Dir(fromDeg);
+        var d1 = ShapeBuilder.Dir(toDeg);
+        var n0 = new Vector2(d0.Y, -d0.X);
+        var n1 = new Vector2(-d1.Y, d1.X);
+        clip.Add(n0, Vector2.Dot(n0, center));
+        clip.Add(n1, Vector2.Dot(n1, center));
     }
 
     /// <summary>The rectangle the picture occupies: the rect, or its centred fit when the sprite keeps its aspect.</summary>
@@ -82,35 +143,5 @@ public class Image : Graphic
     {
         if (sprite != null) sprite.Build(b, r, colors);
         else b.RoundedRect(r, cornerRadius, colors.main);
-    }
-
-    void ClipLinear(ShapeBuilder b, Rect r, float fill)
-    {
-        bool fromEnd = fillOrigin == 1;
-        if (fillMethod == FillMethod.Horizontal)
-        {
-            if (fromEnd) b.ClipHalfPlane(new Vector2(-1, 0), -(r.xMax - fill * r.width));
-            else b.ClipHalfPlane(new Vector2(1, 0), r.xMin + fill * r.width);
-        }
-        else
-        {
-            if (fromEnd) b.ClipHalfPlane(new Vector2(0, -1), -(r.yMax - fill * r.height));
-            else b.ClipHalfPlane(new Vector2(0, 1), r.yMin + fill * r.height);
-        }
-    }
-
-    void DrawRadial(ShapeBuilder b, Rect r, in SpriteColors colors, float fill)
-    {
-        float start = (fillOrigin & 3) switch { 0 => 270f, 1 => 0f, 2 => 90f, _ => 180f };
-        float sweep = fill * 360f;
-        float lo = fillClockwise ? start - sweep : start;
-        float hi = lo + sweep;
-        // Clip wedges must stay within half a turn.
-        for (float from = lo; from < hi - 0.01f; from += 180f)
-        {
-            b.ClearClip();
-            b.ClipWedge(r.center, from, MathF.Min(from + 180f, hi));
-            Build(b, r, colors);
-        }
     }
 }

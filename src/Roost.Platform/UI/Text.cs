@@ -140,10 +140,16 @@ public class Text : Graphic
     {
         float w = outlineWidth;
         const float D = 0.7071f;
-        g.DrawText(world, line, pos + new Vector2(w, 0), size, oc);
-        g.DrawText(world, line, pos + new Vector2(-w, 0), size, oc);
-        g.DrawText(world, line, pos + new Vector2(0, w), size, oc);
-        g.DrawText(world, line, pos + new Vector2(0, -w), size, oc);
+        // Thin outlines (up to about two pixels) look the same from four diagonal copies as from eight.
+        bool thin = w / ShapeBuilder.UnitsPerPixel(world) <= 2.2f;
+        if (!thin)
+        {
+            g.DrawText(world, line, pos + new Vector2(w, 0), size, oc);
+            g.DrawText(world, line, pos + new Vector2(-w, 0), size, oc);
+            g.DrawText(world, line, pos + new Vector2(0, w), size, oc);
+            g.DrawText(world, line, pos + new Vector2(0, -w), size, oc);
+        }
+        else w *= 1.1f;
         g.DrawText(world, line, pos + new Vector2(w * D, w * D), size, oc);
         g.DrawText(world, line, pos + new Vector2(-w * D, w * D), size, oc);
         g.DrawText(world, line, pos + new Vector2(w * D, -w * D), size, oc);

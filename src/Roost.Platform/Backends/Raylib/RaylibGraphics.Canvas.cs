@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Roost.Platform.UI;
+using RColor = Raylib_cs.Color;
 using Color = Roost.Platform.Core.Color;
 using Rect = Roost.Platform.Core.Rect;
 
@@ -32,6 +33,14 @@ internal sealed unsafe partial class RaylibGraphics
     float[] _advance = Array.Empty<float>();
     int _question;
     bool _textReady;
+
+    // Shapes are drawn with the texture of the last font atlas bound, sampling the small white square
+    // raylib leaves in every atlas, so text and shapes share draw calls instead of breaking the batch.
+    uint _boundTexture;
+    float _whiteU, _whiteV;
+
+    // Textures made for canvas pictures (the sprite cache's atlas pages); ids are index + 1.
+    readonly List<Texture2D> _canvasTextures = new();
 
     // The view inside the window (GL coordinates, origin bottom-left) and the frame's view-projection.
     int _viewX, _viewY, _viewW = 540, _viewH = 960;
@@ -82,6 +91,8 @@ internal sealed unsafe partial class RaylibGraphics
 
     void DisposeText()
     {
+        foreach (var t in _canvasTextures) Raylib_cs.Raylib.UnloadTexture(t);
+        _canvasTextures.Clear();
         foreach (var a in _atlases.Values) Raylib_cs.Raylib.UnloadFont(a.font);
         _atlases.Clear();
     }
@@ -103,8 +114,9 @@ internal sealed unsafe partial class RaylibGraphics
         n -= n % 3;
         if (n == 0) return;
         Cull(false);
-        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
-        Rlgl.Begin((int)DrawMode.Triangles);
+        BindForShapes();
+        Begin(_boundTexture);
+        Rlgl.TexCoord2f(_whiteU, _whiteV);
         uint last = 0;
         bool first = true;
         for (int i = 0; i < n; i++)
@@ -118,6 +130,84 @@ internal sealed unsafe partial class RaylibGraphics
                 first = false;
             }
             var v = vertices[i];
+            Rlgl.Vertex3f(
+                v.X * world.M11 + v.Y * world.M21 + world.M41,
+                v.X * world.M12 + v.Y * world.M22 + world.M42,
+                v.X * world.M13 + v.Y * world.M23 + world.M43);
+        }
+        Rlgl.End();
+    }
+
+    void BindForShapes()
+    {
+        if (_boundTexture == 0 || !_hasFont)
+        {
+            if (_hasFont && _textReady) Bind(_metrics);
+            else { _boundTexture = Rlgl.GetTextureIdDefault(); _whiteU = _whiteV = 0.5f; }
+        }
+    }
+
+    // A new draw call slot keeps a stale mode and a mode change resets the texture, so set the texture on
+    // both sides of rlBegin: whichever of the two started a new draw call, it ends up with both right.
+    static void Begin(uint texture)
+    {
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin((int)DrawMode.Triangles);
+        Rlgl.SetTexture(texture);
+    }
+
+    void Bind(in Font font)
+    {
+        _boundTexture = font.Texture.Id;
+        // The white square sits in the atlas's bottom-right corner; sample the middle of its last texel.
+        _whiteU = (font.Texture.Width - 1.5f) / font.Texture.Width;
+        _whiteV = (font.Texture.Height - 1.5f) / font.Texture.Height;
+    }
+
+    // ------------------------------------------------------------------ textures
+
+    public int CreateTexture(int width, int height)
+    {
+        var img = Raylib_cs.Raylib.GenImageColor(width, height, new RColor(0, 0, 0, 0));
+        var tex = Raylib_cs.Raylib.LoadTextureFromImage(img);
+        Raylib_cs.Raylib.UnloadImage(img);
+        if (tex.Id == 0) return 0;
+        Raylib_cs.Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        _canvasTextures.Add(tex);
+        return _canvasTextures.Count;
+    }
+
+    public void UpdateTexture(int texture, int x, int y, int width, int height, ReadOnlySpan<byte> rgba)
+    {
+        if ((uint)(texture - 1) >= (uint)_canvasTextures.Count || rgba.Length < width * height * 4) return;
+        // Pictures already in the batch may sample this texture: draw them before it changes.
+        Rlgl.DrawRenderBatchActive();
+        fixed (byte* p = rgba)
+            Raylib_cs.Raylib.UpdateTextureRec(_canvasTextures[texture - 1], new Rectangle(x, y, width, height), p);
+    }
+
+    public void DrawTexturedTriangles(in Matrix4x4 world, int texture, ReadOnlySpan<Vector2> vertices, ReadOnlySpan<Vector2> uvs, ReadOnlySpan<Color> colors)
+    {
+        if ((uint)(texture - 1) >= (uint)_canvasTextures.Count) return;
+        int n = Math.Min(vertices.Length, Math.Min(uvs.Length, colors.Length));
+        n -= n % 3;
+        if (n == 0) return;
+        Cull(false);
+        Begin(_canvasTextures[texture - 1].Id);
+        uint last = 0;
+        bool first = true;
+        for (int i = 0; i < n; i++)
+        {
+            var c = ToRl(colors[i]);
+            uint packed = (uint)(c.R | c.G << 8 | c.B << 16 | c.A << 24);
+            if (first || packed != last)
+            {
+                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                last = packed;
+                first = false;
+            }
+            var v = vertices[i];
+            Rlgl.TexCoord2f(uvs[i].X, uvs[i].Y);
             Rlgl.Vertex3f(
                 v.X * world.M11 + v.Y * world.M21 + world.M41,
                 v.X * world.M12 + v.Y * world.M22 + world.M42,
@@ -189,10 +279,9 @@ internal sealed unsafe partial class RaylibGraphics
         float pad = font.GlyphPadding;
         float tw = font.Texture.Width, th = font.Texture.Height;
         var c = ToRl(color);
-        Rlgl.SetTexture(font.Texture.Id);
-        Rlgl.Begin((int)DrawMode.Quads);
+        if (_hasFont) Bind(font);
+        Begin(font.Texture.Id);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Rlgl.Normal3f(0, 0, 1);
         float pen = position.X;
         for (int i = 0; i < text.Length; i++)
         {
@@ -212,12 +301,14 @@ internal sealed unsafe partial class RaylibGraphics
                 Corner(world, x, top, u0, v0);
                 Corner(world, x, top - h, u0, v1);
                 Corner(world, x + w, top - h, u1, v1);
+                Corner(world, x, top, u0, v0);
+                Corner(world, x + w, top - h, u1, v1);
                 Corner(world, x + w, top, u1, v0);
             }
             pen += Advance(gi) * size;
         }
         Rlgl.End();
-        Rlgl.SetTexture(0);
+        if (!_hasFont) Rlgl.SetTexture(0);
     }
 
     static void Corner(in Matrix4x4 m, float x, float y, float u, float v)
@@ -284,6 +375,7 @@ internal sealed unsafe partial class RaylibGraphics
         if (oldestKey < 0) return;
         // Glyphs of this frame may still sit in the batch.
         Rlgl.DrawRenderBatchActive();
+        if (_atlases[oldestKey].font.Texture.Id == _boundTexture) _boundTexture = 0;
         Raylib_cs.Raylib.UnloadFont(_atlases[oldestKey].font);
         _atlases.Remove(oldestKey);
     }

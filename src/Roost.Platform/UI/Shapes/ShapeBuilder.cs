@@ -44,6 +44,12 @@ public sealed class ShapeBuilder
     /// <summary>Local units per view pixel for the current element (the width of the smoothing fringe).</summary>
     public float PixelSize => _px;
 
+    /// <summary>
+    /// Draws the following shapes with soft, low-contrast edges (gloss, highlights): no smoothing fringe and
+    /// coarser curves, for a third of the triangles. Reset by <see cref="Begin"/>.
+    /// </summary>
+    public bool softEdges;
+
     /// <summary>A scratch buffer for callers that build point lists (valid until the next call asking for it).</summary>
     public Span<Vector2> Points(int count) => _scratch.AsSpan(0, Math.Min(count, _scratch.Length));
 
@@ -55,10 +61,8 @@ public sealed class ShapeBuilder
         _world = world;
         _n = 0;
         _clipCount = 0;
-        float sx = new Vector3(world.M11, world.M12, world.M13).Length();
-        float sy = new Vector3(world.M21, world.M22, world.M23).Length();
-        float s = MathF.Sqrt(sx * sy) * PixelsPerWorldUnit();
-        _px = s > 1e-6f ? 1f / s : 1f;
+        softEdges = false;
+        _px = UnitsPerPixel(world);
     }
 
     /// <summary>Sends what is left and ends the element.</summary>
@@ -69,15 +73,25 @@ public sealed class ShapeBuilder
         _clipCount = 0;
     }
 
-    /// <summary>Measures without a camera or a view (tests): one local unit is one pixel.</summary>
-    internal void BeginMeasure(IGraphics g)
+    /// <summary>Starts an element drawn into an off-screen picture at a known size of a pixel in local units.</summary>
+    internal void BeginCapture(IGraphics g, in Matrix4x4 world, float unitsPerPixel)
     {
         if (_g != null) End();
         _g = g;
-        _world = Matrix4x4.Identity;
+        _world = world;
         _n = 0;
         _clipCount = 0;
-        _px = 1f;
+        softEdges = false;
+        _px = unitsPerPixel > 1e-6f ? unitsPerPixel : 1f;
+    }
+
+    /// <summary>Local units per view pixel for an element with this world matrix.</summary>
+    internal static float UnitsPerPixel(in Matrix4x4 world)
+    {
+        float sx = new Vector3(world.M11, world.M12, world.M13).Length();
+        float sy = new Vector3(world.M21, world.M22, world.M23).Length();
+        float s = MathF.Sqrt(sx * sy) * PixelsPerWorldUnit();
+        return s > 1e-6f ? 1f / s : 1f;
     }
 
     static float PixelsPerWorldUnit()
@@ -294,7 +308,7 @@ public sealed class ShapeBuilder
         float len = d.Length();
         if (len < 1e-5f) { Circle(a, h, paint); return; }
         float ang = MathF.Atan2(d.Y, d.X);
-        int half = Math.Max(2, CircleSegments(h) / 2);
+        int half = Math.Max(3, CircleSegments(h) / 2);
         half = Math.Min(half, MaxOutline / 2 - 1);
         int m = 0;
         for (int i = 0; i <= half; i++)
@@ -395,8 +409,8 @@ public sealed class ShapeBuilder
     {
         if (color.a < 0.002f || r.width <= 0 || r.height <= 0) return;
         blur = MathF.Max(blur, _px);
-        const int Rings = 5;
-        int segs = Math.Clamp(CornerSegments(radius + blur), 3, 16);
+        const int Rings = 3;
+        int segs = Math.Clamp(CornerSegments(radius + blur, 1.5f), 2, 8);
         float grow0 = -MathF.Min(blur * 0.5f, MathF.Min(r.width, r.height) * 0.5f - 0.01f);
         var inner = _outline.AsSpan();
         var outer = _outline2.AsSpan();
@@ -414,8 +428,7 @@ public sealed class ShapeBuilder
             float t = k / (float)(Rings - 1);
             float grow = grow0 + (blur * 0.5f - grow0) * t;
             RoundedRectOutline(outer, Grow(r, grow), radius + grow, radius + grow, radius + grow, radius + grow, segs);
-            float s = t * t * (3 - 2 * t);
-            float alpha = 1f - s;
+            float alpha = (1f - t) * (1f - t);
             var ci = color.WithAlpha(color.a * prevAlpha);
             var co = color.WithAlpha(color.a * alpha);
             for (int i = 0; i < n; i++)
@@ -460,13 +473,17 @@ public sealed class ShapeBuilder
         return n;
     }
 
-    int CornerSegments(float radius)
+    /// <summary>Segments per quarter turn so the chords stray under a third of a pixel from the arc.</summary>
+    int CornerSegments(float radius, float tolerancePx = 0.3f)
     {
+        if (softEdges) tolerancePx = MathF.Max(tolerancePx, 1f);
         float rp = radius / _px;
-        return Math.Clamp((int)MathF.Ceiling(MathF.Sqrt(MathF.Max(rp, 0f)) * 1.6f), 1, 32);
+        if (rp <= tolerancePx * 2f) return 1;
+        float half = MathF.Acos(1f - tolerancePx / rp);
+        return Math.Clamp((int)MathF.Ceiling(MathF.PI / 4f / half), 1, 32);
     }
 
-    int CircleSegments(float radius) => Math.Clamp(CornerSegments(radius) * 4, 12, MaxOutline);
+    int CircleSegments(float radius) => Math.Clamp(CornerSegments(radius) * 4, 8, MaxOutline);
 
     static Rect Grow(Rect r, float by) => new(r.x - by, r.y - by, r.width + 2 * by, r.height + 2 * by);
 
@@ -498,7 +515,7 @@ public sealed class ShapeBuilder
     void Fringe(ReadOnlySpan<Vector2> pts, Paint paint, bool closed, bool outward)
     {
         int n = pts.Length;
-        if (n < 2 || n > _offsets.Length) return;
+        if (n < 2 || n > _offsets.Length || softEdges) return;
         float area = 0;
         for (int i = 0; i < n; i++)
         {

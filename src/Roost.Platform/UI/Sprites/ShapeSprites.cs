@@ -61,7 +61,11 @@ public sealed class PanelSprite : Sprite
                 float inset = MathF.Max(rad * 0.55f, face.height * 0.12f);
                 var gloss = new Rect(face.x + inset, face.yMax - face.height * 0.46f, face.width - 2 * inset, face.height * 0.46f - face.height * 0.1f);
                 if (gloss.width > 0 && gloss.height > 0)
+                {
+                    b.softEdges = true;
                     b.RoundedRect(gloss, gloss.height * 0.5f, Paint.Vertical(gloss, new Color(1, 1, 1, 0.34f * c.a), new Color(1, 1, 1, 0.04f * c.a)));
+                    b.softEdges = false;
+                }
                 break;
             }
             case PanelStyle.Inset:
@@ -106,7 +110,9 @@ public sealed class CircleSprite : Sprite
                 var face = new Rect(r.x, r.y + lip, r.width, r.height - lip);
                 b.Ellipse(face, Paint.Vertical(face, ColorUtil.Lighten(c, 0.22f), c));
                 var gloss = new Rect(face.x + face.width * 0.22f, face.y + face.height * 0.56f, face.width * 0.56f, face.height * 0.32f);
+                b.softEdges = true;
                 b.Ellipse(gloss, Paint.Vertical(gloss, new Color(1, 1, 1, 0.34f * c.a), new Color(1, 1, 1, 0.03f * c.a)));
+                b.softEdges = false;
                 break;
             }
             case PanelStyle.Card:
@@ -161,6 +167,8 @@ public sealed class GradientSprite : Sprite
     {
         this.top = top; this.bottom = bottom; this.radius = radius; this.horizontal = horizontal;
     }
+
+    public override bool cacheable => false;
 
     public override void Build(ShapeBuilder b, Rect r, in SpriteColors colors)
     {

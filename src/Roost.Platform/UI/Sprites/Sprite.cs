@@ -24,6 +24,12 @@ public abstract class Sprite
     /// <summary>Width ÷ height the picture wants when its image preserves aspect; 0 = any shape.</summary>
     public virtual float aspect => 0f;
 
+    /// <summary>
+    /// Whether images may draw the sprite from a cached picture (one textured quad) rather than as shapes.
+    /// Turn off for sprites that are cheap as shapes or usually very large.
+    /// </summary>
+    public virtual bool cacheable => true;
+
     /// <summary>Draws into the rectangle (local units).</summary>
     public abstract void Build(ShapeBuilder b, Rect rect, in SpriteColors colors);
 

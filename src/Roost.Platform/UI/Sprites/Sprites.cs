@@ -20,8 +20,15 @@ public static class Sprites
     public static IconSprite Icon(IconKind kind, bool colored = false) =>
         (colored ? ColorIcons : MonoIcons)[(int)kind];
 
-    public static PanelSprite Panel(float radius, PanelStyle style = PanelStyle.Flat, float shadow = 0.25f) =>
-        new(radius, style, shadow);
+    static readonly Dictionary<(float, PanelStyle, float), PanelSprite> Panels = new();
+
+    /// <summary>A shared panel sprite of a radius and style (same arguments, same instance, so pictures are shared).</summary>
+    public static PanelSprite Panel(float radius, PanelStyle style = PanelStyle.Flat, float shadow = 0.25f)
+    {
+        var key = (MathF.Round(radius, 2), style, MathF.Round(shadow, 3));
+        if (!Panels.TryGetValue(key, out var p)) Panels[key] = p = new PanelSprite(key.Item1, style, key.Item3);
+        return p;
+    }
 
     static IconSprite[] BuildIcons(bool colored)
     {

@@ -199,18 +199,21 @@ public class DrawingTests : UITestBase
         Assert.Equal(40f, _g.texts[0].size, 3);
     }
 
-    [Fact]
-    public void Outline_and_shadow_draw_under_the_text()
+    [Theory]
+    [InlineData(4f, 4)]  // two view pixels: four diagonal copies
+    [InlineData(8f, 8)]  // four pixels: eight copies
+    public void Outline_and_shadow_draw_under_the_text(float width, int copies)
     {
         var t = GameObject.CreateUI("t", _canvas.transform).AddComponent<Text>();
         t.text = "7";
         t.color = Color.white;
-        t.WithOutline(Color.black, 4).WithShadow(new Color(0, 0, 0, 0.5f), new Vector2(0, -6));
+        t.WithOutline(Color.black, width).WithShadow(new Color(0, 0, 0, 0.5f), new Vector2(0, -6));
         Draw();
-        // Shadow (its outline too), then the outline, then the text itself, last.
-        Assert.Equal(1 + 8 + 8 + 1, _g.texts.Count);
+        // The shadow (with its outline), then the outline, then the text itself, last.
+        Assert.Equal(copies + 1 + copies + 1, _g.texts.Count);
         Assert.Equal(Color.white, _g.texts[^1].color);
-        Assert.Equal(-6f, _g.texts[8].pos.Y - _g.texts[^1].pos.Y, 3);
+        Assert.Equal(-6f, _g.texts[copies].pos.Y - _g.texts[^1].pos.Y, 3);
+        Assert.All(_g.texts.GetRange(copies + 1, copies), x => Assert.Equal(Color.black, x.color));
     }
 
     [Fact]
@@ -255,6 +258,16 @@ public class DrawingTests : UITestBase
         for (int i = 0; i < 30; i++) { host.Step(); RenderPipeline.Draw(_g); }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.True(_g.triangles > 10000, "the gallery draws: " + _g.triangles);
+        Assert.Equal(0, allocated);
+
+        // The same with pictures kept in textures.
+        var tg = new TexturedGraphics();
+        for (int i = 0; i < 60; i++) { host.Step(); tg.ClearFrame(); RenderPipeline.Draw(tg); }
+        scroll.velocity = new Vector2(0, 400);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 30; i++) { host.Step(); tg.ClearFrame(); RenderPipeline.Draw(tg); }
+        allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(tg.texturedTriangles > 100);
         Assert.Equal(0, allocated);
     }
 }

@@ -1,0 +1,207 @@
+using System.Numerics;
+using Roost.Platform.Core;
+using Roost.Platform.Rendering;
+using Roost.Platform.UI;
+
+namespace Roost.Tests.Platform.UI;
+
+/// <summary>A sink with textures: keeps the pixels written and records textured and plain triangles.</summary>
+sealed class TexturedGraphics : IGraphics
+{
+    public readonly List<byte[]> pages = new();
+    public int uploads, shapeTriangles, texturedTriangles;
+    public readonly List<Vector2> texturedVertices = new();
+    public readonly List<Vector2> uvs = new();
+    public readonly List<Color> tints = new();
+
+    public void SetDepthTest(bool on) { }
+    public void DrawMesh(Mesh mesh, in Matrix4x4 world, Material material, Color tint) { }
+    public void FillRect(in Matrix4x4 world, Rect rect, Color color, float cornerRadius = 0f) { }
+    public void DrawText(in Matrix4x4 world, ReadOnlySpan<char> text, Vector2 position, float size, Color color) { }
+    public Vector2 MeasureText(ReadOnlySpan<char> text, float size) => new(text.Length * size * 0.5f, size);
+    public void DrawTriangles(in Matrix4x4 world, ReadOnlySpan<Vector2> v, ReadOnlySpan<Color> c) => shapeTriangles += v.Length / 3;
+    public void PushClip(in Matrix4x4 world, Rect rect) { }
+    public void PopClip() { }
+
+    public int CreateTexture(int width, int height)
+    {
+        pages.Add(new byte[width * height * 4]);
+        return pages.Count;
+    }
+
+    public void UpdateTexture(int texture, int x, int y, int width, int height, ReadOnlySpan<byte> rgba)
+    {
+        uploads++;
+        var page = pages[texture - 1];
+        int pw = (int)Math.Sqrt(page.Length / 4);
+        for (int row = 0; row < height; row++)
+            rgba.Slice(row * width * 4, width * 4).CopyTo(page.AsSpan(((y + row) * pw + x) * 4));
+    }
+
+    public void DrawTexturedTriangles(in Matrix4x4 world, int texture, ReadOnlySpan<Vector2> v, ReadOnlySpan<Vector2> uv, ReadOnlySpan<Color> c)
+    {
+        texturedTriangles += v.Length / 3;
+        for (int i = 0; i < v.Length; i++) { texturedVertices.Add(v[i]); uvs.Add(uv[i]); tints.Add(c[i]); }
+    }
+
+    public void ClearFrame()
+    {
+        shapeTriangles = texturedTriangles = 0;
+        texturedVertices.Clear();
+        uvs.Clear();
+        tints.Clear();
+    }
+
+    /// <summary>The texel under a uv of the first page.</summary>
+    public (byte r, byte g, byte b, byte a) Texel(Vector2 uv)
+    {
+        var page = pages[0];
+        int pw = (int)Math.Sqrt(page.Length / 4);
+        int x = Math.Clamp((int)(uv.X * pw), 0, pw - 1), y = Math.Clamp((int)(uv.Y * pw), 0, pw - 1);
+        int k = (y * pw + x) * 4;
+        return (page[k], page[k + 1], page[k + 2], page[k + 3]);
+    }
+}
+
+public class SpriteCacheTests : UITestBase
+{
+    readonly TexturedGraphics _g = new();
+    readonly Canvas _canvas;
+
+    public SpriteCacheTests() { _canvas = NewCanvas(); }
+
+    void Frame()
+    {
+        Step();
+        _g.ClearFrame();
+        _canvas.Draw(_g);
+    }
+
+    Image Icon(IconKind kind = IconKind.Heart, float size = 120)
+    {
+        var img = Box(_canvas.transform, "icon", Vector2.Zero, new Vector2(size, size));
+        img.sprite = Sprites.Icon(kind, colored: true);
+        return img;
+    }
+
+    [Fact]
+    public void A_settled_sprite_is_drawn_from_one_picture_made_once()
+    {
+        var img = Icon();
+        Frame();
+        Assert.Equal(2, _g.texturedTriangles);
+        Assert.Equal(0, _g.shapeTriangles);
+        Assert.Equal(1, _g.uploads);
+        Frame();
+        Frame();
+        Assert.Equal(1, _g.uploads);
+
+        // The quad covers the icon box (60 px at 0.5 px a unit) and a margin; its middle is the heart's red.
+        float minX = float.MaxValue, maxX = float.MinValue;
+        foreach (var v in _g.texturedVertices) { minX = MathF.Min(minX, v.X); maxX = MathF.Max(maxX, v.X); }
+        Assert.InRange(minX, -66f, -60f);
+        Assert.InRange(maxX, 60f, 66f);
+        var mid = (_g.uvs[0] + _g.uvs[2]) * 0.5f;
+        var (r, gr, b, a) = _g.Texel(mid);
+        Assert.Equal(255, a);
+        Assert.True(r > 200 && gr < 140, $"red expected, got {r},{gr},{b}");
+    }
+
+    [Fact]
+    public void Tint_and_alpha_go_on_the_quad_without_a_new_picture()
+    {
+        var img = Icon();
+        Frame();
+        img.color = new Color(1, 1, 1, 0.5f);
+        img.transitionTint = new Color(0.8f, 0.8f, 0.8f, 1f);
+        Frame();
+        Assert.Equal(1, _g.uploads);
+        Assert.Equal(new Color(0.8f, 0.8f, 0.8f, 0.5f), _g.tints[0]);
+    }
+
+    [Fact]
+    public void A_picture_that_changes_every_frame_is_drawn_as_shapes_until_it_settles()
+    {
+        var img = Icon();
+        Frame();
+        for (int i = 1; i <= 6; i++)
+        {
+            img.color = new Color(1, 1f - i * 0.1f, 1, 1);
+            Frame();
+        }
+        Assert.True(_g.uploads <= 3, "pictures made during the animation: " + _g.uploads);
+        Assert.True(_g.shapeTriangles > 0);
+        int uploads = _g.uploads;
+        Frame();
+        Frame();
+        Assert.Equal(uploads + 1, _g.uploads);
+        Assert.Equal(0, _g.shapeTriangles);
+    }
+
+    [Fact]
+    public void Images_of_the_same_sprite_size_and_colours_share_a_picture()
+    {
+        for (int i = 0; i < 5; i++) Icon().rectTransform.anchoredPosition = new Vector2(i * 150 - 300, 0);
+        var other = Icon(IconKind.Star);
+        other.rectTransform.anchoredPosition = new Vector2(0, 300);
+        Frame();
+        Assert.Equal(2, _g.uploads);
+        Assert.Equal(12, _g.texturedTriangles);
+    }
+
+    [Fact]
+    public void A_filled_picture_is_cut_like_the_shapes()
+    {
+        var img = Icon(IconKind.Coin);
+        img.fillMethod = FillMethod.Horizontal;
+        img.fillAmount = 0.25f;
+        Frame();
+        Assert.Equal(0, _g.shapeTriangles);
+        float maxX = float.MinValue;
+        foreach (var v in _g.texturedVertices) maxX = MathF.Max(maxX, v.X);
+        Assert.Equal(-60f + 0.25f * 120f, maxX, 3);
+
+        img.fillMethod = FillMethod.Radial360;
+        img.fillOrigin = 2;
+        img.fillAmount = 0.75f;
+        Frame();
+        for (int i = 0; i < _g.texturedVertices.Count; i += 3)
+        {
+            var c = (_g.texturedVertices[i] + _g.texturedVertices[i + 1] + _g.texturedVertices[i + 2]) / 3f;
+            Assert.False(c.X < -1f && c.Y > 1f, "a triangle in the empty quarter at " + c);
+        }
+    }
+
+    [Fact]
+    public void Very_large_or_uncacheable_sprites_stay_shapes()
+    {
+        var big = Box(_canvas.transform, "big", Vector2.Zero, new Vector2(1080, 1600));
+        big.sprite = Sprites.Panel(40, PanelStyle.Card);
+        var grad = Box(_canvas.transform, "grad", Vector2.Zero, new Vector2(100, 100));
+        grad.sprite = new GradientSprite(Color.white, Color.black);
+        Frame();
+        Assert.Equal(0, _g.uploads);
+        Assert.True(_g.shapeTriangles > 0);
+    }
+
+    [Fact]
+    public void The_software_rasteriser_smooths_edges_and_keeps_colour_under_transparent_texels()
+    {
+        var raster = new SoftRaster();
+        raster.Reset(20, 20);
+        var b = new ShapeBuilder();
+        b.BeginCapture(raster, Matrix4x4.Identity, 1f);
+        b.Rect(new Rect(5, 5, 10, 10), new Color(0, 0, 1, 1));
+        b.End();
+        var px = new byte[20 * 20 * 4];
+        raster.Resolve(px);
+        byte A(int x, int y) => px[(y * 20 + x) * 4 + 3];
+        Assert.Equal(255, A(10, 10));
+        Assert.Equal(0, A(1, 1));
+        Assert.InRange(A(15, 10), 1, 254); // the fringe pixel just outside the edge is part covered
+        // A fully transparent texel beside the shape carries its blue, so filtering shows no dark rim.
+        int k = (10 * 20 + 16) * 4;
+        Assert.Equal(0, px[k + 3]);
+        Assert.Equal(255, px[k + 2]);
+    }
+}
