@@ -166,6 +166,22 @@ public sealed class MeshBuilder
     }
 
     /// <summary>
+    /// The upper half of a sphere of radius 1 (pole at +y), open at the equator: for parts whose lower half
+    /// would be hidden inside another part (eyes, patches), at half the triangles.
+    /// </summary>
+    public MeshBuilder Dome(in Matrix4x4 m, Color color, int segments = 8, int rings = 3)
+    {
+        if (rings < 1) throw new ArgumentException("at least one ring");
+        Span<Vector2> p = stackalloc Vector2[rings + 1];
+        for (int k = 0; k <= rings; k++)
+        {
+            float phi = MathF.PI * 0.5f * k / rings;
+            p[k] = new Vector2(k == 0 ? 0f : MathF.Sin(phi), MathF.Cos(phi));
+        }
+        return Lathe(p, p, m, color, segments);
+    }
+
+    /// <summary>
     /// An egg or teardrop of height 2 (y -1..1) and radius 1: the upper half is narrowed by <paramref name="taper"/>
     /// (0 = a sphere). Smooth normals.
     /// </summary>

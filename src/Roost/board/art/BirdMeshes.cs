@@ -47,6 +47,9 @@ public static class BirdMeshes
 
     static Color Shade(Color c, bool dark) => dark ? BirdPalette.Dark(c) : c;
 
+    // Domes (eyes, belly) point their pole at the camera.
+    static readonly Quaternion Facing = MeshBuilder.Euler(-90, 0, 0);
+
     static Mesh BuildBody(COLOR c, bool dark, bool closed, bool withWings)
     {
         int ci = Index(c);
@@ -56,8 +59,8 @@ public static class BirdMeshes
         var b = new MeshBuilder();
 
         // A round body with the head merged in, a lighter belly patch in front.
-        b.Egg(MeshBuilder.Place(new Vector3(0, 0.5f, 0), new Vector3(0.43f, 0.45f, 0.41f)), body, 0.08f, 10, 7);
-        b.Sphere(MeshBuilder.Place(new Vector3(0, 0.36f, -0.13f), new Vector3(0.31f, 0.28f, 0.29f)), belly, 8, 5);
+        b.Egg(MeshBuilder.Place(new Vector3(0, 0.5f, 0), new Vector3(0.43f, 0.45f, 0.41f)), body, 0.08f, 9, 7);
+        b.Dome(MeshBuilder.Place(new Vector3(0, 0.36f, -0.13f), new Vector3(0.31f, 0.29f, 0.28f), Facing), belly, 8, 3);
 
         // Tail feathers behind, tilted up; the feet under the belly.
         b.Sphere(MeshBuilder.Place(new Vector3(0.05f, 0.32f, 0.4f), new Vector3(0.09f, 0.05f, 0.22f), MeshBuilder.Euler(-32, 12, 0)), wing, 5, 3);
@@ -77,13 +80,13 @@ public static class BirdMeshes
             var eye = new Vector3(s * 0.155f, 0.64f, -0.315f);
             if (!closed)
             {
-                b.Sphere(MeshBuilder.Place(eye, 0.12f), BirdPalette.EyeWhite, 7, 5);
-                b.Sphere(MeshBuilder.Place(eye + new Vector3(s * 0.006f, -0.01f, -0.085f), new Vector3(0.075f, 0.08f, 0.05f)), BirdPalette.Pupil, 6, 4);
-                b.Sphere(MeshBuilder.Place(eye + new Vector3(-0.02f, 0.035f, -0.125f), 0.024f), BirdPalette.EyeWhite, 4, 3);
+                b.Dome(MeshBuilder.Place(eye, 0.12f, Facing), BirdPalette.EyeWhite, 8, 3);
+                b.Dome(MeshBuilder.Place(eye + new Vector3(s * 0.006f, -0.01f, -0.075f), new Vector3(0.075f, 0.055f, 0.08f), Facing), BirdPalette.Pupil, 8, 3);
+                b.Dome(MeshBuilder.Place(eye + new Vector3(-0.02f, 0.035f, -0.118f), 0.026f, Facing), BirdPalette.EyeWhite, 5, 2);
             }
             else
             {
-                b.Sphere(MeshBuilder.Place(eye, new Vector3(0.115f, 0.11f, 0.11f)), BirdPalette.Lighten(body, 0.12f), 7, 5);
+                b.Dome(MeshBuilder.Place(eye, new Vector3(0.115f, 0.11f, 0.11f), Facing), BirdPalette.Lighten(body, 0.12f), 8, 3);
                 b.TorusArc(MeshBuilder.Place(eye + new Vector3(0, 0.005f, -0.1f), new Vector3(0.07f, 0.07f, 0.07f), MeshBuilder.Euler(90, 0, 0)),
                     BirdPalette.Lash, 0.28f, 180f, 0f, 6, 3);
             }
@@ -111,7 +114,6 @@ public static class BirdMeshes
         float s = right ? 1f : -1f;
         b.Sphere(MeshBuilder.Place(pivot + new Vector3(s * 0.04f, -0.2f, 0.02f), new Vector3(0.085f, 0.24f, 0.19f), MeshBuilder.Euler(12, 0, s * 14f)),
             color, 6, 4);
-        b.Sphere(MeshBuilder.Place(pivot + new Vector3(s * 0.07f, -0.36f, 0.1f), new Vector3(0.06f, 0.12f, 0.1f), MeshBuilder.Euler(30, 0, s * 24f)),
-            BirdPalette.Darken(color, 0.9f), 5, 3);
+
     }
 }
