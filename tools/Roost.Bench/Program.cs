@@ -9,6 +9,7 @@ IBenchSection[] sections =
     new PoolSection(),
     new TimerSection(),
     new BoardRenderSection(),
+    new UiRenderSection(),
 };
 
 int frames = 300;
