@@ -55,6 +55,22 @@ public class MeshBuilderTests
             Assert.True(Vector3.Dot(m.normals[i], m.vertices[i]) < 0f);
     }
 
+    [Theory]
+    [InlineData(8, 3)]
+    [InlineData(5, 1)]
+    public void Domes_are_the_outward_facing_upper_half_of_a_sphere(int segments, int rings)
+    {
+        var m = new MeshBuilder().Dome(Matrix4x4.Identity, W, segments, rings).ToMesh("dome");
+        Assert.All(m.vertices, v => Assert.True(v.Y >= -1e-5f));
+        Assert.All(m.normals, n => Assert.InRange(n.Length(), 0.999f, 1.001f));
+        for (int t = 0; t < m.indices.Length; t += 3)
+        {
+            var centre = (m.vertices[m.indices[t]] + m.vertices[m.indices[t + 1]] + m.vertices[m.indices[t + 2]]) / 3f;
+            Assert.True(Vector3.Dot(FaceNormal(m, t), centre) > 0f, "triangle " + t / 3 + " faces inwards");
+        }
+        Assert.Equal(segments * (1 + 2 * (rings - 1)), m.TriangleCount);
+    }
+
     [Fact]
     public void A_cone_keeps_one_apex_vertex_per_side_and_no_degenerate_triangles()
     {
