@@ -61,7 +61,12 @@ internal static class SpriteCache
 
     static SpriteCache()
     {
-        Engine.Resetting += () => { _owner = null; Entries.Clear(); _pageCount = 0; };
+        // A fresh world keeps the pages (they belong to the backend) but forgets what is on them.
+        Engine.Resetting += () =>
+        {
+            Entries.Clear();
+            for (int p = 0; p < _pageCount; p++) Pages[p] = new Page { texture = Pages[p].texture };
+        };
     }
 
     /// <summary>Number of pictures kept (tests, diagnostics).</summary>
