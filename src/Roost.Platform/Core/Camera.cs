@@ -55,7 +55,7 @@ public sealed class Camera : Behaviour
     /// <summary>The ray from a screen point into the scene, along +z.</summary>
     public Physics.Ray ScreenPointToRay(Vector2 screen) => new(ScreenToWorldPoint(screen), Vector3.UnitZ);
 
-    /// <summary>World to clip space for the backends (row-vector convention, depth 0 near .. 1 far).</summary>
+    /// <summary>World to clip space for the backends (row-vector convention, depth -1 near .. 1 far as OpenGL expects).</summary>
     public Matrix4x4 ViewProjection()
     {
         var p = transform.position;

@@ -62,6 +62,8 @@ public class PoolController : Singleton<PoolController>
     {
         if (Preloaded) return;
         Preloaded = true;
+        // Every shared mesh is built now, so no colour or pose pays for it in the middle of a level.
+        Art.BoardArt.Warm();
         SimplePool.Preload(branchCell, BRANCH_CELLS, branchCellHolder);
         SimplePool.Preload(birds3D, BIRDS, objectHolder);
         SimplePool.Preload(eggs3D, EGGS, objectHolder);
