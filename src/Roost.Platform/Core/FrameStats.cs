@@ -11,8 +11,8 @@ public sealed class FrameStats
     readonly float[] _update;
     readonly float[] _frame;
     int _count;
-    long _allocatedAtStart;
-    int _gcAtStart;
+    long _allocatedAtStart, _allocatedAtEnd;
+    int _gcAtStart, _gcAtEnd;
 
     /// <summary>Frames skipped before recording starts (start-up and first-use costs).</summary>
     public int WarmUpFrames = 60;
@@ -37,6 +37,9 @@ public sealed class FrameStats
         _update[_count] = (float)updateMs;
         _frame[_count] = (float)frameMs;
         _count++;
+        // Read at each recorded frame, so the shutdown's own work is not counted.
+        _allocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
+        _gcAtEnd = GC.CollectionCount(0);
     }
 
     public static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
@@ -44,12 +47,12 @@ public sealed class FrameStats
     public string Summary()
     {
         if (_count == 0) return "frame stats: no frames recorded after the warm-up of " + WarmUpFrames;
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - _allocatedAtStart;
+        long allocated = _allocatedAtEnd - _allocatedAtStart;
         return string.Format(System.Globalization.CultureInfo.InvariantCulture,
             "frame stats over {0} frames: update median {1:0.000} ms, p99 {2:0.000} ms; frame median {3:0.00} ms, p99 {4:0.00} ms; " +
             "{5:0} bytes allocated per frame on the main thread, {6} gen-0 collections",
             _count, Percentile(_update, 0.5), Percentile(_update, 0.99), Percentile(_frame, 0.5), Percentile(_frame, 0.99),
-            allocated / (double)_count, GC.CollectionCount(0) - _gcAtStart);
+            allocated / (double)_count, _gcAtEnd - _gcAtStart);
     }
 
     double Percentile(float[] data, double p)
