@@ -167,18 +167,20 @@ public static class CanvasGameplayLayout
         return b;
     }
 
-    /// <summary>The debug buttons on the left edge, hidden unless the game came up through the debug start.</summary>
+    /// <summary>The debug buttons in a strip under the top band, hidden unless the game came up through the debug start.</summary>
     static void BuildCheats(CanvasGameplay ui, Transform root)
     {
-        var toggle = UIFactory.Button(root, new Vector2(120f, 70f), UIPalette.Grey, "DBG");
+        var top = new Vector2(0f, 1f);
+        var mid = new Vector2(0.5f, 0.5f);
+        var toggle = UIFactory.Button(root, new Vector2(110f, 64f), UIPalette.Grey, "DBG");
         toggle.name = "Cheat Button";
-        ((RectTransform)toggle.transform).Place(new Vector2(0f, 0.5f), new Vector2(120f, 70f), new Vector2(80f, 420f), new Vector2(0.5f, 0.5f));
+        ((RectTransform)toggle.transform).Place(top, new Vector2(110f, 64f), new Vector2(75f, -250f), mid);
         toggle.onClick.AddListener(ui.CheatBtn);
         ui.cheatBtn = toggle.gameObject;
         toggle.gameObject.SetActive(false);
 
         var group = GameObject.CreateUI("Cheats", root);
-        group.rectTransform!.Place(new Vector2(0f, 0.5f), new Vector2(240f, 560f), new Vector2(140f, 90f), new Vector2(0.5f, 0.5f));
+        group.rectTransform!.Place(top, new Vector2(930f, 64f), new Vector2(605f, -250f), mid);
         ui.cheatObj = group;
         Cheat(group.transform, 0, "Pass", ui.OnClickPassStage);
         Cheat(group.transform, 1, "Win", ui.OnClickWin);
@@ -191,9 +193,9 @@ public static class CanvasGameplayLayout
 
     static void Cheat(Transform group, int index, string label, Action click)
     {
-        var b = UIFactory.Button(group, new Vector2(220f, 80f), UIPalette.Grey, label);
+        var b = UIFactory.Button(group, new Vector2(146f, 64f), UIPalette.Grey, label);
         b.name = "Cheat " + label;
-        ((RectTransform)b.transform).anchoredPosition = new Vector2(0f, 235f - index * 94f);
+        ((RectTransform)b.transform).anchoredPosition = new Vector2(-390f + index * 156f, 0f);
         b.onClick.AddListener(click);
     }
 

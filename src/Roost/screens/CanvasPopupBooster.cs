@@ -109,7 +109,7 @@ public class CanvasPopupBooster : UICanvas
 
     static CanvasPopupBooster Build(Transform? parent)
     {
-        var frame = PopupKit.Build<CanvasPopupBooster>(parent, "CanvasPopupBooster", out var ui, new Vector2(880f, 1000f), Titles[0], UIPalette.Purple, closeButton: true);
+        var frame = PopupKit.Build<CanvasPopupBooster>(parent, "CanvasPopupBooster", out var ui, new Vector2(880f, 900f), Titles[0], UIPalette.Purple, closeButton: true);
         var card = frame.card;
         ui.txtTitle = frame.title;
         frame.close!.onClick.AddListener(ui.Close);
@@ -119,18 +119,21 @@ public class CanvasPopupBooster : UICanvas
         ui.boosterPrice.AddRange(Prices);
 
         // The well takes the booster's colour; its icon is drawn white on it.
-        ui.boosterImg = PopupKit.Picture(card, IconKind.Undo, UIPalette.Blue, 280f, new Vector2(0f, 170f));
+        ui.boosterImg = PopupKit.Picture(card, IconKind.Undo, UIPalette.Blue, 260f, new Vector2(0f, 140f));
         ui._well = ui.boosterImg.transform.parent!.GetComponent<Image>();
-        ui.txtDes = PopupKit.Body(card, Descriptions[0], new Vector2(720f, 150f), new Vector2(0f, -70f));
+        ui.txtDes = PopupKit.Body(card, Descriptions[0], new Vector2(720f, 140f), new Vector2(0f, -80f));
 
-        ui.goldBtn = PopupKit.Button(card, new Vector2(340f, 140f), new Vector2(-190f, -300f), UIPalette.Green, "100", IconKind.Coin);
+        ui.goldBtn = PopupKit.Button(card, new Vector2(340f, 140f), new Vector2(-190f, -270f), UIPalette.Green, "100", IconKind.Coin);
         ui.txtPrice = ui.goldBtn.transform.Find("Label")!.GetComponent<Text>()!;
+        ui.goldBtn.transform.Find("Icon")!.GetComponent<Image>()!.sprite = Sprites.Icon(IconKind.Coin, colored: true);
         ui.goldBtn.onClick.AddListener(ui.ClickGold);
-        var watch = PopupKit.Button(card, new Vector2(340f, 140f), new Vector2(190f, -300f), UIPalette.Blue, "Free", IconKind.Video);
+        var watch = PopupKit.Button(card, new Vector2(340f, 140f), new Vector2(190f, -270f), UIPalette.Blue, "Free", IconKind.Video);
         watch.onClick.AddListener(ui.ClickWatch);
 
+        // The HUD stays visible behind this popup: the gold counter sits between its top band and the card.
+        card.anchoredPosition = new Vector2(0f, -150f);
         var goldPill = UIFactory.ResourcePill(frame.root.transform, new Vector2(330f, 96f), IconKind.Coin, "0");
-        ((RectTransform)goldPill.transform.parent!).Place(new Vector2(0.5f, 1f), new Vector2(330f, 96f), new Vector2(0f, -120f), new Vector2(0.5f, 0.5f));
+        ((RectTransform)goldPill.transform.parent!).Place(new Vector2(0.5f, 1f), new Vector2(330f, 96f), new Vector2(0f, -300f), new Vector2(0.5f, 0.5f));
         ui.resourceDisplay = goldPill.transform.parent!.gameObject.AddComponent<UIResourceDisplay>();
         ui.resourceDisplay.txtGold = goldPill;
         return ui;

@@ -82,12 +82,12 @@ public class CanvasPopupTutorial : UICanvas
         ui.clipImg = UIFactory.Icon(screen.transform, IconKind.Star, 280f, colored: true);
         ui.desTxt = PopupKit.Body(card, "", new Vector2(740f, 200f), new Vector2(0f, -130f), 46f);
 
-        var button = PopupKit.Button(card, new Vector2(440f, 150f), new Vector2(0f, -340f), UIPalette.Green, "Continue");
+        var button = PopupKit.Button(card, new Vector2(480f, 150f), new Vector2(0f, -340f), UIPalette.Green, "Continue");
         ui.actionTxt = button.transform.Find("Label")!.GetComponent<Text>()!;
         ui.actionBtn = button.gameObject.AddComponent<BaseButton>();
         ui.actionBtn.button = button;
         var icon = UIFactory.Image(button.transform, "Booster", new Vector2(110f, 110f), UIPalette.Blue, Sprites.CircleCard);
-        icon.rectTransform.Place(new Vector2(0f, 0.5f), new Vector2(110f, 110f), new Vector2(-20f, 6f), new Vector2(0.5f, 0.5f));
+        icon.rectTransform.Place(new Vector2(0f, 0.5f), new Vector2(100f, 100f), new Vector2(70f, 6f), new Vector2(0.5f, 0.5f));
         icon.raycastTarget = false;
         ui.boosterIcon = UIFactory.Icon(icon.transform, IconKind.Undo, 70f);
         ui.boosterIcon.detailColor = UIPalette.Blue;

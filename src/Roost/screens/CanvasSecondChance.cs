@@ -81,7 +81,7 @@ public abstract class CanvasSecondChance : UICanvas
         giveUp.onClick.AddListener(ui.OnClickGiveUp);
 
         var hearts = UIFactory.ResourcePill(frame.root.transform, new Vector2(280f, 96f), IconKind.Heart, "5");
-        ((RectTransform)hearts.transform.parent!).Place(new Vector2(0.5f, 1f), new Vector2(280f, 96f), new Vector2(0f, -120f), new Vector2(0.5f, 0.5f));
+        ((RectTransform)hearts.transform.parent!).Place(new Vector2(0f, 1f), new Vector2(280f, 96f), new Vector2(200f, -100f), new Vector2(0.5f, 0.5f));
         ui.resourceDisplay = hearts.transform.parent!.gameObject.AddComponent<UIResourceDisplay>();
         ui.resourceDisplay.txtHealth = hearts;
 

@@ -196,12 +196,12 @@ public class CanvasSetting : UICanvas
         contact.onClick.AddListener(ui.ClickContact);
         ui.homeBtns = homeRow.gameObject;
 
-        var bar = UIFactory.Node(frame.root.transform, "Resources", new Vector2(640f, 96f));
-        bar.Place(new Vector2(0.5f, 1f), new Vector2(640f, 96f), new Vector2(0f, -120f), mid);
+        var bar = UIFactory.Node(frame.root.transform, "Resources", new Vector2(720f, 96f));
+        bar.Place(new Vector2(0.5f, 1f), new Vector2(720f, 96f), new Vector2(0f, -120f), mid);
         var gold = UIFactory.ResourcePill(bar, new Vector2(300f, 96f), IconKind.Coin, "0");
-        ((RectTransform)gold.transform.parent!).anchoredPosition = new Vector2(-165f, 0f);
+        ((RectTransform)gold.transform.parent!).anchoredPosition = new Vector2(-190f, 0f);
         var hearts = UIFactory.ResourcePill(bar, new Vector2(280f, 96f), IconKind.Heart, "5");
-        ((RectTransform)hearts.transform.parent!).anchoredPosition = new Vector2(175f, 0f);
+        ((RectTransform)hearts.transform.parent!).anchoredPosition = new Vector2(200f, 0f);
         ui.resourceDisplay = bar.gameObject.AddComponent<UIResourceDisplay>();
         ui.resourceDisplay.txtGold = gold;
         ui.resourceDisplay.txtHealth = hearts;

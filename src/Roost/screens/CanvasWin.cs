@@ -172,7 +172,7 @@ public class CanvasWin : UICanvas
 
     static CanvasWin Build(Transform? parent)
     {
-        var frame = PopupKit.Build<CanvasWin>(parent, "CanvasWin", out var ui, new Vector2(900f, 1100f), "Level Complete!", UIPalette.Orange, closeButton: false);
+        var frame = PopupKit.Build<CanvasWin>(parent, "CanvasWin", out var ui, new Vector2(900f, 980f), "Level Complete!", UIPalette.Orange, closeButton: false);
         var card = frame.card;
         var mid = new Vector2(0.5f, 0.5f);
 
@@ -181,19 +181,19 @@ public class CanvasWin : UICanvas
         {
             float size = i == 1 ? 230f : 180f;
             var star = UIFactory.Icon(card, IconKind.Star, size, colored: true);
-            star.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(size, size), new Vector2((i - 1) * 210f, i == 1 ? 200f : 150f), mid);
+            star.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(size, size), new Vector2((i - 1) * 210f, i == 1 ? 175f : 135f), mid);
         }
 
         // The reward: a coin and the level's gold.
-        var reward = UIFactory.Node(card, "Reward", new Vector2(400f, 140f), new Vector2(0f, 230f));
+        var reward = UIFactory.Node(card, "Reward", new Vector2(400f, 140f), new Vector2(0f, 190f));
         UIFactory.Icon(reward, IconKind.Coin, 120f, colored: true).rectTransform.anchoredPosition = new Vector2(-90f, 0f);
         var amount = UIFactory.Title(reward, "+" + CONSTANTS.GOLD_PER_LVL, 96f, Color.Hex("#C9731C"), new Vector2(220f, 120f));
         amount.rectTransform.anchoredPosition = new Vector2(70f, 0f);
         ui.coinStart = reward;
 
         // Progress towards the next feature.
-        ui.txtFeature = PopupKit.Body(card, "Unlock new feature: Eggs", new Vector2(760f, 70f), new Vector2(0f, 80f), 44f);
-        var bar = UIFactory.Node(card, "Progress", new Vector2(700f, 130f), new Vector2(0f, -40f));
+        ui.txtFeature = PopupKit.Body(card, "Unlock new feature: Eggs", new Vector2(760f, 70f), new Vector2(0f, 60f), 44f);
+        var bar = UIFactory.Node(card, "Progress", new Vector2(700f, 130f), new Vector2(0f, -50f));
         ui.progressBarTf = bar;
         ui.fillImg = UIFactory.ProgressBar(bar, new Vector2(560f, 70f), UIPalette.Green, 0.5f);
         ((RectTransform)ui.fillImg.transform.parent!).anchoredPosition = new Vector2(50f, 0f);
@@ -203,13 +203,13 @@ public class CanvasWin : UICanvas
         well.rectTransform.anchoredPosition = new Vector2(-300f, 0f);
         ui.featureImg = UIFactory.Icon(well.transform, IconKind.Egg, 90f, colored: true);
 
-        ui.continueBtn = PopupKit.Button(card, new Vector2(380f, 150f), new Vector2(-200f, -300f), UIPalette.Green, "Continue");
+        ui.continueBtn = PopupKit.Button(card, new Vector2(380f, 150f), new Vector2(-200f, -280f), UIPalette.Green, "Continue");
         ui.continueBtn.onClick.AddListener(ui.ClickContinue);
-        ui.doubleBtn = PopupKit.Button(card, new Vector2(380f, 150f), new Vector2(200f, -300f), UIPalette.Purple, "x2 Gold", IconKind.Video);
+        ui.doubleBtn = PopupKit.Button(card, new Vector2(380f, 150f), new Vector2(200f, -280f), UIPalette.Purple, "x2 Gold", IconKind.Video);
         ui.doubleBtn.onClick.AddListener(ui.ClickX2Gold);
 
         var goldPill = UIFactory.ResourcePill(frame.root.transform, new Vector2(330f, 96f), IconKind.Coin, "0");
-        ((RectTransform)goldPill.transform.parent!).Place(new Vector2(0.5f, 1f), new Vector2(330f, 96f), new Vector2(0f, -120f), mid);
+        ((RectTransform)goldPill.transform.parent!).Place(new Vector2(0f, 1f), new Vector2(300f, 90f), new Vector2(190f, -80f), mid);
         ui.txtCoin = goldPill;
         ui.coinTarget = (RectTransform)goldPill.transform.parent!.Find("Icon")!;
 

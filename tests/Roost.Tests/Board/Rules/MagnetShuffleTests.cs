@@ -172,7 +172,7 @@ public class AddSlotTests : RulesFixture
         Assert.Equal(1, User.boosterAdd);
 
         TapAndSettle(0, 1, 2);
-        Assert.True(H.StepUntil(() => Level.curPhase == 1 && !Level.initPhase, 400));
+        Assert.True(H.StepUntil(() => Level.curPhase == 1 && !Level.OnClick && !Level.initPhase, 400));
         Assert.Equal(7, H.Hud.slots.Count);
         Assert.False(H.Hud.bonusSlot.gameObject.activeSelf);
         Assert.True(Level.CheckAddSlot());
