@@ -6,6 +6,7 @@ public static class ScreenCatalog
     public static void RegisterAll()
     {
         CanvasGameplayLayout.Register();
+        CanvasLoadingScreen.Register();
         CanvasWarningScreen.Register();
         CanvasPopupBooster.Register();
         CanvasPopupAddSlot.Register();

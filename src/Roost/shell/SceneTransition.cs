@@ -8,7 +8,7 @@ namespace Roost.Shell;
 
 /// <summary>
 /// Every scene change: a short wait, the load in the background, a settling wait, every screen closed,
-/// then the follow-up. The loading screen itself comes with the start-up flow.
+/// then the follow-up, all behind the loading screen.
 /// </summary>
 public class SceneTransition : Singleton<SceneTransition>
 {
@@ -30,6 +30,7 @@ public class SceneTransition : Singleton<SceneTransition>
 
     IEnumerator Change(string sceneName, Action? action)
     {
+        UIManager.Ins.OpenUI<CanvasLoadingScreen>();
         yield return new WaitForSeconds(FADE_TIME);
         SceneManager.LoadSceneAsync(sceneName);
         yield return new WaitForSeconds(TRANSITION_TIME);
