@@ -106,6 +106,8 @@ public class CanvasWin : UICanvas
 
     public void ClickContinue()
     {
+        // The first click of either button pays; the buttons are off from then on.
+        if (!continueBtn.interactable) return;
         continueBtn.interactable = false;
         doubleBtn.interactable = false;
         CollectCoins(CONSTANTS.GOLD_PER_LVL);
@@ -123,6 +125,7 @@ public class CanvasWin : UICanvas
 
     public void ClickX2Gold()
     {
+        if (!doubleBtn.interactable) return;
         _levelAtClick = DataManager.Ins.NormalLevelIndex;
         _onDouble ??= OnDouble;
         AdsManager.ShowVideo(AdsPos.HomeInGame, _onDouble);
@@ -130,6 +133,7 @@ public class CanvasWin : UICanvas
 
     void OnDouble()
     {
+        if (!doubleBtn.interactable) return;
         continueBtn.interactable = false;
         doubleBtn.interactable = false;
         ResourceManager.Ins.AddResource(RESOURCES.GOLD, DOUBLE_GOLD);
