@@ -51,6 +51,9 @@ public sealed class HeadlessBackend : IBackend
     /// <summary>Moves the pointer (held or not) in the next scripted frame.</summary>
     public void PointerMove(Vector2 viewPoint) => _script.Enqueue(_ => _pointer = viewPoint);
 
+    /// <summary>Turns the mouse wheel in the next scripted frame (positive = away from the user).</summary>
+    public void Scroll(float delta) => _script.Enqueue(s => s.AddScroll(delta));
+
     public void PressKey(Key key) => _script.Enqueue(s => s.PressKey(key));
 
     public void TypeText(string text) => _script.Enqueue(s => { foreach (var c in text) s.Type(c); });

@@ -95,5 +95,7 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
         UnloadParticles();
         if (_hasFont) Raylib_cs.Raylib.UnloadFont(_font);
         Raylib_cs.Raylib.UnloadShader(_shader);
+        if (_unlitState == 1) Raylib_cs.Raylib.UnloadShader(_unlitShader);
+        _unlitState = 0;
     }
 }
