@@ -81,6 +81,8 @@ public partial class LevelManager
         data.Save();
         canvasGame.SetUIAlpha(0f);
         UIManager.Ins.OpenUI<CanvasWin>();
+        // Opening the win screen closes a pause screen left open, which shows the HUD again on its way out.
+        canvasGame.SetUIAlpha(0f);
         GameManager.Ins.ChangeState(GameState.WinGame);
     }
 

@@ -37,7 +37,20 @@ public class CanvasSetting : UICanvas
 
     Action? _giveUp, _delayedGiveUp;
 
-    protected override void OnEnable() => OnInit();
+    int _openedFrame = -1;
+
+    protected override void OnEnable()
+    {
+        _openedFrame = Time.frameCount;
+        OnInit();
+    }
+
+    // Esc continues the level from the pause screen (not in the frame whose Esc opened it).
+    protected override void Update()
+    {
+        if (Time.frameCount == _openedFrame || !Roost.Platform.Input.Input.GetKeyDown(Roost.Platform.Input.Key.Escape)) return;
+        if (gameplayBtns.activeSelf && !canvasGiveUp.gameObject.activeSelf && GameManager.Ins.IsState(GameState.Pause)) ClickContinue();
+    }
 
     void OnInit()
     {
@@ -122,6 +135,8 @@ public class CanvasSetting : UICanvas
     public void ClickGiveUp()
     {
         if (data.user.health <= 0 || isClickGiveUp) return;
+        // The phase is already cleared and the board moves on (or the level is being won): nothing to give up.
+        if (LevelManager.HasInstance && LevelManager.Ins.OnClick) return;
         _giveUp ??= GiveUp;
         AdsManager.ShowInter(AdsPos.HomeInGame, _giveUp);
     }

@@ -124,6 +124,42 @@ public class EndScreenFlowTests : RulesFixture
     }
 
     [Fact]
+    public void Esc_pauses_the_level_and_esc_again_continues_it()
+    {
+        Play("B0> _ B1>");
+        H.Step(30);
+        H.Backend.PressKey(Roost.Platform.Input.Key.Escape);
+        H.Step(2);
+        Assert.True(Opened<CanvasSetting>());
+        Assert.Equal(GameState.Pause, H.Game.gameState);
+        H.Backend.PressKey(Roost.Platform.Input.Key.Escape);
+        H.Step(2);
+        Assert.Equal(GameState.InGame, H.Game.gameState);
+        H.Step(30);
+        Assert.False(Opened<CanvasSetting>());
+    }
+
+    [Fact]
+    public void A_level_whose_last_phase_is_cleared_cannot_be_given_up_in_the_wait_before_the_win()
+    {
+        int level = Play("B0> _ B0> _ B0>");
+        Lives(3);
+        TapAndSettle(0, 1);
+        H.Tap(2);
+        Assert.True(H.StepUntil(() => Level.OnClick, 120));
+        H.Hud.OnClickSetting();
+        UIManager.Ins.GetUI<CanvasSetting>().ClickGiveUp();
+        Assert.Equal(3, User.health);
+        Assert.True(H.StepUntil(() => H.Game.IsState(GameState.WinGame), 200));
+        H.Step(20);
+        Assert.False(Opened<CanvasSetting>());                 // the win screen closes the pause screen
+        Assert.Equal(GameState.WinGame, H.Game.gameState);
+        Assert.Equal(0f, H.Hud.top.alpha);
+        Assert.Equal(level, User.normalLevelIndex);
+        Assert.Equal(3, User.health);
+    }
+
+    [Fact]
     public void The_reset_button_restarts_the_level_without_a_life_or_a_state_change()
     {
         int level = Play("B0> _ B1> _ B2>");
