@@ -56,6 +56,27 @@ public class PhaseTests : RulesFixture
         Assert.Equal(0, User.gold);                       // the win screen pays, not the win
     }
 
+    [Theory]
+    [InlineData(10, true)]
+    [InlineData(9, false)]
+    [InlineData(11, false)]
+    public void The_end_of_level_ten_shows_the_banner_and_lets_interstitials_start(int levelNumber, bool reset)
+    {
+        var go = new Roost.Platform.Core.GameObject("Mediation");
+        Roost.Platform.Core.GameObject.DontDestroyOnLoad(go);
+        var ads = go.AddComponent<Roost.Ads.MediationAdsManager>();
+        ads.interCappingTime = 50f;
+        Roost.Ads.AdsManager.HidenBanner();
+        H.WriteLevel(levelNumber, 1, LevelText.Phase("B0> _ B0> _ B1>"));
+        H.PlayLevel(levelNumber);
+        Level.CheckDonePhase(false);                        // birds are left: nothing happens
+        Assert.False(Level.OnClick);
+        Level.CheckDonePhase(true);
+        Assert.True(H.StepUntil(() => H.Game.IsState(GameState.WinGame), 120));
+        Assert.Equal(reset, Roost.Ads.AdsManager.isBannerShowing);
+        Assert.Equal(reset ? 0f : 50f, ads.interCappingTime);
+    }
+
     [Fact]
     public void The_move_on_starts_once_and_never_while_the_attempt_is_lost()
     {
