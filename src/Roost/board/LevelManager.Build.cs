@@ -106,6 +106,8 @@ public partial class LevelManager
 
         LevelDataSO phase = levels[curPhase];
         timeLeft = phase.totalTime < 20f ? 60f : phase.totalTime + 2f;
+        // The clock shows the phase's allowance at once, also while a popup holds the level.
+        UpdateLevelTimer(timeLeft);
 
         if (phase.isHard)
         {
