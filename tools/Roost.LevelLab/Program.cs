@@ -13,7 +13,7 @@ public static class Program
     const string Usage =
         "usage: Roost.LevelLab check DIR\n" +
         "       Roost.LevelLab solve FILE [--rack N]\n" +
-        "       Roost.LevelLab gen [--spec FILE] [key=value ...] [--tries N] [--out FILE]\n" +
+        "       Roost.LevelLab gen [--recipe FILE] [key=value ...] [--tries N] [--out FILE]\n" +
         "       Roost.LevelLab campaign FILE OUTDIR [--level N] [--tries N]\n" +
         "       Roost.LevelLab show FILE\n" +
         "gen keys: rows birds colors eggs houses=3,2 cages gaps maxSegment oneWay mix rack time hard difficulty tolerance seed";
@@ -117,23 +117,23 @@ public static class Program
 
     static int GenCommand(string[] args)
     {
-        var spec = new PhaseSpec();
+        var recipe = new PhaseRecipe();
         int tries = 60;
         string? output = null;
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
-            if (a == "--spec" && i + 1 < args.Length)
-                spec = System.Text.Json.JsonSerializer.Deserialize<PhaseSpec>(File.ReadAllText(args[++i])) ?? new PhaseSpec();
+            if (a == "--recipe" && i + 1 < args.Length)
+                recipe = System.Text.Json.JsonSerializer.Deserialize<PhaseRecipe>(File.ReadAllText(args[++i])) ?? new PhaseRecipe();
             else if (a == "--tries" && i + 1 < args.Length) tries = ParseInt(args[++i], "--tries", 1, 100000);
             else if (a == "--out" && i + 1 < args.Length) output = args[++i];
-            else if (a.Contains('=')) SetKey(spec, a);
+            else if (a.Contains('=')) SetKey(recipe, a);
             else throw new ArgumentException("unknown option " + a);
         }
-        string? invalid = spec.Invalid();
+        string? invalid = recipe.Invalid();
         if (invalid != null) throw new ArgumentException(invalid);
 
-        Generator.Candidate? best = Generator.Best(spec, tries, c => Console.Error.WriteLine(
+        Generator.Candidate? best = Generator.Best(recipe, tries, c => Console.Error.WriteLine(
             "seed " + c.seed + ": difficulty " + c.analysis.difficulty + ", rack " + c.analysis.minRack + ", sleeping " + c.analysis.sleeping));
         if (best == null) { Console.Error.WriteLine("no solvable candidate in " + tries + " seeds"); return 1; }
         string json = LevelDataLoader.ToJson(best.data);
@@ -157,11 +157,11 @@ public static class Program
         return failures == 0 ? 0 : 1;
     }
 
-    static void SetKey(PhaseSpec spec, string pair)
+    static void SetKey(PhaseRecipe recipe, string pair)
     {
         int eq = pair.IndexOf('=');
         string key = pair[..eq], value = pair[(eq + 1)..];
-        PropertyInfo? prop = typeof(PhaseSpec).GetProperty(key);
+        PropertyInfo? prop = typeof(PhaseRecipe).GetProperty(key);
         if (prop == null) throw new ArgumentException("unknown key " + key);
         object parsed;
         if (prop.PropertyType == typeof(int)) parsed = ParseInt(value, key, int.MinValue, int.MaxValue);
@@ -171,7 +171,7 @@ public static class Program
         else if (prop.PropertyType == typeof(int[]))
             parsed = value.Length == 0 ? Array.Empty<int>() : value.Split(',').Select(v => ParseInt(v, key, 0, 1000)).ToArray();
         else throw new ArgumentException("cannot set " + key);
-        prop.SetValue(spec, parsed);
+        prop.SetValue(recipe, parsed);
     }
 
     static int ParseInt(string s, string what, int min, int max)

@@ -13,7 +13,7 @@ public sealed class Campaign
     {
         /// <summary>The file is authored by hand; generation leaves it alone.</summary>
         public bool keep { get; set; }
-        public PhaseSpec? spec { get; set; }
+        public PhaseRecipe? recipe { get; set; }
     }
 
     public sealed class LevelEntry
@@ -35,27 +35,27 @@ public sealed class Campaign
     public int Generate(string outDir, int tries, TextWriter log, int onlyLevel = 0)
     {
         Directory.CreateDirectory(outDir);
-        var jobs = new List<(string name, PhaseSpec? spec)>();
+        var jobs = new List<(string name, PhaseRecipe? recipe)>();
         foreach (LevelEntry lv in levels)
         {
             if (onlyLevel != 0 && lv.level != onlyLevel) continue;
             for (int p = 0; p < lv.phases.Count; p++)
-                jobs.Add(("Lvl_" + lv.level + "_" + (p + 1), lv.phases[p].keep ? null : lv.phases[p].spec));
+                jobs.Add(("Lvl_" + lv.level + "_" + (p + 1), lv.phases[p].keep ? null : lv.phases[p].recipe));
         }
         // Phases are independent: draw them side by side, report in plan order.
         var lines = new string[jobs.Count];
         var failed = new bool[jobs.Count];
         Parallel.For(0, jobs.Count, i =>
         {
-            (string name, PhaseSpec? spec) = jobs[i];
-            if (spec == null) { lines[i] = name + ": kept"; return; }
-            string? invalid = spec.Invalid();
+            (string name, PhaseRecipe? recipe) = jobs[i];
+            if (recipe == null) { lines[i] = name + ": kept"; return; }
+            string? invalid = recipe.Invalid();
             if (invalid != null) { lines[i] = name + ": " + invalid; failed[i] = true; return; }
-            Generator.Candidate? c = Generator.Best(spec, tries);
+            Generator.Candidate? c = Generator.Best(recipe, tries);
             if (c == null) { lines[i] = name + ": no solvable candidate in " + tries + " seeds"; failed[i] = true; return; }
             File.WriteAllText(Path.Combine(outDir, name + ".json"), LevelDataLoader.ToJson(c.data));
             lines[i] = name + ": seed " + c.seed + ", difficulty " + c.analysis.difficulty +
-                       (spec.difficulty >= 0 ? " (wanted " + spec.difficulty + ")" : "") +
+                       (recipe.difficulty >= 0 ? " (wanted " + recipe.difficulty + ")" : "") +
                        ", rack " + c.analysis.minRack + ", sleeping " + c.analysis.sleeping;
         });
         foreach (string line in lines) log.WriteLine(line);

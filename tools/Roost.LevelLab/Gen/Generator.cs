@@ -6,7 +6,7 @@ using Roost.LevelLab.Solve;
 namespace Roost.LevelLab.Gen;
 
 /// <summary>
-/// Draws phases from a <see cref="PhaseSpec"/>. The layout comes first (rows, segments, facings,
+/// Draws phases from a <see cref="PhaseRecipe"/>. The layout comes first (rows, segments, facings,
 /// where houses, eggs, cages and keys stand) with colours left open; then a planned line of taps
 /// is played on the board and each bird is given its colour at the moment it is tapped, so the
 /// rack never overflows on that line. Every candidate is therefore solvable by construction; the
@@ -21,35 +21,35 @@ public static class Generator
         public int seed;
     }
 
-    /// <summary>Tries seeds from spec.seed on and keeps the candidate closest to the wanted difficulty.</summary>
-    public static Candidate? Best(PhaseSpec spec, int tries, Action<Candidate>? onCandidate = null)
+    /// <summary>Tries seeds from recipe.seed on and keeps the candidate closest to the wanted difficulty.</summary>
+    public static Candidate? Best(PhaseRecipe recipe, int tries, Action<Candidate>? onCandidate = null)
     {
         Candidate? best = null;
         int bestGap = int.MaxValue;
         for (int i = 0; i < tries; i++)
         {
-            int seed = spec.seed + i;
-            LevelDataSO? data = Draw(spec, seed);
+            int seed = recipe.seed + i;
+            LevelDataSO? data = Draw(recipe, seed);
             if (data == null || Lint.Problems(data).Count > 0) continue;
             PhaseAnalysis a = PhaseAnalysis.Run(data, nodeBudget: 300_000);
             if (!a.Solvable) continue;
             var c = new Candidate { data = data, analysis = a, seed = seed };
             onCandidate?.Invoke(c);
-            int gap = spec.difficulty < 0 ? 0 : Math.Abs(a.difficulty - spec.difficulty);
+            int gap = recipe.difficulty < 0 ? 0 : Math.Abs(a.difficulty - recipe.difficulty);
             if (gap < bestGap) { best = c; bestGap = gap; }
-            if (gap <= spec.tolerance) break;
+            if (gap <= recipe.tolerance) break;
         }
         return best;
     }
 
     /// <summary>One candidate for a seed, or null when this seed's layout or line did not work out.</summary>
-    public static LevelDataSO? Draw(PhaseSpec spec, int seed)
+    public static LevelDataSO? Draw(PhaseRecipe recipe, int seed)
     {
         var rng = new Random(seed);
         for (int attempt = 0; attempt < 40; attempt++)
         {
-            LevelDataSO data = Layout(spec, rng, out List<(int row, int pos)> cagesAndKeys);
-            if (Plan(spec, data, rng, cagesAndKeys)) return data;
+            LevelDataSO data = Layout(recipe, rng, out List<(int row, int pos)> cagesAndKeys);
+            if (Plan(recipe, data, rng, cagesAndKeys)) return data;
         }
         return null;
     }
@@ -64,39 +64,39 @@ public static class Generator
         public bool FrontInSegment => FrontPos >= segStart && FrontPos <= segEnd;
     }
 
-    static LevelDataSO Layout(PhaseSpec spec, Random rng, out List<(int row, int pos)> cagesAndKeys)
+    static LevelDataSO Layout(PhaseRecipe recipe, Random rng, out List<(int row, int pos)> cagesAndKeys)
     {
-        int stacks = spec.houses.Sum();
-        int plain = spec.birds - spec.eggs - spec.cages - stacks;
-        int pieces = plain + spec.eggs + spec.cages + spec.houses.Length;
+        int stacks = recipe.houses.Sum();
+        int plain = recipe.birds - recipe.eggs - recipe.cages - stacks;
+        int pieces = plain + recipe.eggs + recipe.cages + recipe.houses.Length;
 
         // Pieces per row: as even as the count allows, with a little variation.
-        var perRow = new int[spec.rows];
-        for (int i = 0; i < pieces; i++) perRow[i % spec.rows]++;
-        for (int swaps = 0; swaps < spec.rows; swaps++)
+        var perRow = new int[recipe.rows];
+        for (int i = 0; i < pieces; i++) perRow[i % recipe.rows]++;
+        for (int swaps = 0; swaps < recipe.rows; swaps++)
         {
-            int a = rng.Next(spec.rows), b = rng.Next(spec.rows);
+            int a = rng.Next(recipe.rows), b = rng.Next(recipe.rows);
             if (perRow[a] > 1 && perRow[b] < 8) { perRow[a]--; perRow[b]++; }
         }
 
         var spots = new List<Spot>();
         var rows = new List<BranchData>();
-        for (int r = 0; r < spec.rows; r++)
+        for (int r = 0; r < recipe.rows; r++)
         {
             int k = perRow[r];
             var slots = new List<BranchSlot>();
             for (int i = 0; i < 8; i++) slots.Add(new BranchSlot(false, new BranchObject(TYPE.NONE)));
             if (k > 0)
             {
-                int minSegs = (k + spec.maxSegment - 1) / spec.maxSegment;
+                int minSegs = (k + recipe.maxSegment - 1) / recipe.maxSegment;
                 int maxSegs = Math.Min(k, 9 - k);
-                int segs = Math.Min(maxSegs, Math.Max(minSegs, rng.Next(1, spec.gaps + 2)));
+                int segs = Math.Min(maxSegs, Math.Max(minSegs, rng.Next(1, recipe.gaps + 2)));
                 var len = new int[segs];
                 for (int s = 0; s < segs; s++) len[s] = 1;
                 for (int extra = k - segs; extra > 0; extra--)
                 {
                     int s = rng.Next(segs);
-                    for (int t = 0; t < segs && len[s] >= spec.maxSegment; t++) s = (s + 1) % segs;
+                    for (int t = 0; t < segs && len[s] >= recipe.maxSegment; t++) s = (s + 1) % segs;
                     len[s]++;
                 }
                 int width = k + segs - 1;
@@ -104,7 +104,7 @@ public static class Generator
                 for (int s = 0; s < segs; s++)
                 {
                     int start = pos, end = pos + len[s] - 1;
-                    bool oneWay = rng.NextDouble() < spec.oneWay;
+                    bool oneWay = rng.NextDouble() < recipe.oneWay;
                     DIRECTION way = rng.Next(2) == 0 ? DIRECTION.LEFT : DIRECTION.RIGHT;
                     for (int j = 0; j < len[s]; j++)
                     {
@@ -125,7 +125,7 @@ public static class Generator
         bool Blocked(Spot s) => s.FrontInSegment;
 
         // Houses: the position in front must hold a piece that is not a house.
-        for (int h = 0; h < spec.houses.Length; h++)
+        for (int h = 0; h < recipe.houses.Length; h++)
         {
             var options = spots.Where(s => s.type == TYPE.BIRD && s.FrontInSegment
                 && At(s.row, s.FrontPos)!.type == TYPE.BIRD
@@ -134,7 +134,7 @@ public static class Generator
             options[rng.Next(options.Count)].type = TYPE.HOUSE;
         }
         bool FrontOfHouse(Spot s) => spots.Any(o => o.type == TYPE.HOUSE && o.row == s.row && o.FrontPos == s.pos);
-        for (int e = 0; e < spec.eggs; e++)
+        for (int e = 0; e < recipe.eggs; e++)
         {
             var options = spots.Where(s => s.type == TYPE.BIRD && Blocked(s) && !FrontOfHouse(s)).ToList();
             if (options.Count == 0) options = spots.Where(s => s.type == TYPE.BIRD && !FrontOfHouse(s)).ToList();
@@ -142,7 +142,7 @@ public static class Generator
             options[rng.Next(options.Count)].type = TYPE.EGG;
         }
         cagesAndKeys = new List<(int, int)>();
-        for (int c = 0; c < spec.cages; c++)
+        for (int c = 0; c < recipe.cages; c++)
         {
             var options = spots.Where(s => s.type == TYPE.BIRD && !FrontOfHouse(s)).ToList();
             if (options.Count == 0) break;
@@ -160,30 +160,30 @@ public static class Generator
         foreach (Spot s in spots)
         {
             var stack = new List<COLOR>();
-            if (s.type == TYPE.HOUSE) for (int i = 0; i < spec.houses[house]; i++) stack.Add(COLOR.BLUE);
+            if (s.type == TYPE.HOUSE) for (int i = 0; i < recipe.houses[house]; i++) stack.Add(COLOR.BLUE);
             if (s.type == TYPE.HOUSE) house++;
             rows[s.row].branchSlots[s.pos] = new BranchSlot(true,
                 new BranchObject(COLOR.BLUE, s.type, s.dir, STATE.INACTIVE, -1, stack, s.key));
         }
 
-        var data = new LevelDataSO { isHard = spec.hard, totalTime = spec.time };
+        var data = new LevelDataSO { isHard = recipe.hard, totalTime = recipe.time };
         data.branchDatas.AddRange(rows);
         return data;
     }
 
     // Plays a line on the board, colouring each bird as it is tapped.
-    static bool Plan(PhaseSpec spec, LevelDataSO data, Random rng, List<(int row, int pos)> cagesAndKeys)
+    static bool Plan(PhaseRecipe recipe, LevelDataSO data, Random rng, List<(int row, int pos)> cagesAndKeys)
     {
-        if (cagesAndKeys.Count != spec.cages * 2) return false;
+        if (cagesAndKeys.Count != recipe.cages * 2) return false;
         // Cages and their keys get their colours first, one colour per cage.
-        var palette = Enumerable.Range(0, spec.colors).OrderBy(_ => rng.Next()).ToList();
+        var palette = Enumerable.Range(0, recipe.colors).OrderBy(_ => rng.Next()).ToList();
         var fixedAuthored = new Dictionary<int, int>();
         var authoredId = new Dictionary<(int, int), int>();
         int next = 0;
         for (int r = 0; r < data.branchDatas.Count; r++)
             for (int e = 0; e < data.branchDatas[r].branchSlots.Count; e++)
                 if (data.branchDatas[r].branchSlots[e].obj.type != TYPE.NONE) authoredId[(r, e)] = next++;
-        for (int c = 0; c < spec.cages; c++)
+        for (int c = 0; c < recipe.cages; c++)
         {
             int color = palette[c];
             foreach ((int row, int pos) in new[] { cagesAndKeys[2 * c], cagesAndKeys[2 * c + 1] })
@@ -193,11 +193,11 @@ public static class Generator
             }
         }
 
-        BoardSim sim = BoardSim.Build(data, spec.rack);
+        BoardSim sim = BoardSim.Build(data, recipe.rack);
         var used = new int[9];
         Span<int> free = stackalloc int[64];
         Span<int> rc = stackalloc int[9];
-        int remaining = spec.birds;
+        int remaining = recipe.birds;
         var weights = new List<(int color, double w)>();
         while (!sim.Won)
         {
@@ -217,27 +217,27 @@ public static class Generator
                 weights.Clear();
                 int need = 0;
                 for (int c = 0; c < 9; c++) if (rc[c] > 0) need += 3 - rc[c];
-                bool room = rackCount + 1 < spec.rack;
-                for (int c = 0; c < spec.colors; c++)
+                bool room = rackCount + 1 < recipe.rack;
+                for (int c = 0; c < recipe.colors; c++)
                 {
                     if (rc[c] == 2) weights.Add((c, 1.0));
-                    else if (rc[c] == 1 && room) weights.Add((c, 0.5 + spec.mix));
+                    else if (rc[c] == 1 && room) weights.Add((c, 0.5 + recipe.mix));
                 }
                 // A new colour only when the taps left can still finish everything in the rack.
                 if (room && remaining - 1 >= need + 2)
                 {
                     int least = int.MaxValue;
-                    for (int c = 0; c < spec.colors; c++) if (rc[c] == 0) least = Math.Min(least, used[c]);
+                    for (int c = 0; c < recipe.colors; c++) if (rc[c] == 0) least = Math.Min(least, used[c]);
                     var fresh = new List<int>();
-                    for (int c = 0; c < spec.colors; c++) if (rc[c] == 0 && used[c] == least) fresh.Add(c);
-                    if (fresh.Count > 0) weights.Add((fresh[rng.Next(fresh.Count)], 0.05 + 1.5 * spec.mix));
+                    for (int c = 0; c < recipe.colors; c++) if (rc[c] == 0 && used[c] == least) fresh.Add(c);
+                    if (fresh.Count > 0) weights.Add((fresh[rng.Next(fresh.Count)], 0.05 + 1.5 * recipe.mix));
                 }
                 if (weights.Count == 0) return false;
                 double total = weights.Sum(w => w.w), roll = rng.NextDouble() * total;
                 color = weights[^1].color;
                 foreach ((int c, double w) in weights) { if ((roll -= w) <= 0) { color = c; break; } }
             }
-            else if (rc[color] != 2 && rackCount + 1 >= spec.rack) return false;
+            else if (rc[color] != 2 && rackCount + 1 >= recipe.rack) return false;
 
             if (rc[color] == 0) used[color]++;
             sim.Paint(id, color);

@@ -50,10 +50,10 @@ internal static class LitShader
                 vec3 ambient = mix(vec3(0.46, 0.40, 0.42), vec3(0.58, 0.64, 0.74), hemi);
                 vec3 keyLight = vec3(1.0, 0.96, 0.90) * (wrap * wrap * 0.72);
                 vec3 h = normalize(toLight + toEye);
-                float spec = pow(max(dot(n, h), 0.0), 28.0) * gloss;
+                float specular = pow(max(dot(n, h), 0.0), 28.0) * gloss;
                 float facing = max(dot(n, toEye), 0.0);
                 float rimLight = pow(1.0 - facing, 3.0) * rim;
-                c = base * (ambient + keyLight) + vec3(spec) + mix(base, vec3(1.0), 0.6) * rimLight * 0.45;
+                c = base * (ambient + keyLight) + vec3(specular) + mix(base, vec3(1.0), 0.6) * rimLight * 0.45;
             }
             finalColor = vec4(c + emission.rgb, colDiffuse.a * fragColor.a);
         }

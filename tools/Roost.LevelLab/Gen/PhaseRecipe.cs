@@ -4,7 +4,7 @@ namespace Roost.LevelLab.Gen;
 /// A difficulty description of one phase, from which the generator draws candidates. Read from
 /// JSON with these field names; every field has a default.
 /// </summary>
-public sealed class PhaseSpec
+public sealed class PhaseRecipe
 {
     /// <summary>Branch rows, 1 to 8.</summary>
     public int rows { get; set; } = 3;
