@@ -16,5 +16,6 @@ public static class ScreenCatalog
         CanvasTimeOut.Register();
         CanvasLose.Register();
         CanvasSetting.Register();
+        CanvasHomeLayout.Register();
     }
 }

@@ -12,6 +12,7 @@ public static class GameScenes
     {
         SceneManager.Register(LoadStart, LoadStartScene.Build);
         SceneManager.Register(Roost.Board.CONSTANTS.SCENE_GAME, ManagerSetup.BuildGameplay);
+        HomeScene.Register();
         Roost.Gallery.GalleryScene.Register();
     }
 

@@ -16,7 +16,7 @@ public class LaunchFlow : Behaviour
         var gm = GameManager.Ins;
         if (DataManager.Ins.NormalLevelIndex != 0 && SceneManager.IsRegistered(CONSTANTS.SCENE_HOME))
         {
-            SceneTransition.Ins.ChangeScene(CONSTANTS.SCENE_HOME, null);
+            SceneTransition.Ins.ChangeScene(CONSTANTS.SCENE_HOME, LevelFlow.openHome);
             gm.ChangeState(GameState.MainMenu);
             return;
         }

@@ -1,0 +1,272 @@
+using System.Numerics;
+using Roost.Ads;
+using Roost.Board;
+using Roost.Platform.Core;
+using Roost.Platform.Tween;
+using Roost.Platform.UI;
+using Roost.Shell;
+using Roost.Toolkit;
+
+namespace Roost.Screens;
+
+/// <summary>
+/// The home screen: a winding path of level nodes (the next seven levels above up to three completed
+/// ones) in a scroll view, the play button, the settings button, the gold and lives bar and the heart
+/// shop. Coming back after a win, the path scrolls on by one node and the new current level fills in.
+/// </summary>
+public class CanvasHome : UICanvas
+{
+    public const string PATH = "UI/CanvasHome";
+    public const int NODE_COUNT = 7;
+    public const int COMPLETE_NODE_COUNT = 3;
+
+    public List<UILevelObject> uiLevelObjects = new();
+    public List<UILevelObject> uiLevelCompleteObjects = new();
+    public Template<UILevelObject> uilevelObj = UILevelObject.Template;
+    public RectTransform content = null!;
+    public ScrollRect scrollRect = null!;
+    bool init = true;
+    bool isAniming;
+    Tween scrollTween;
+    public UIResourceDisplay resourceDisplay = null!;
+    public UICanvas canvasHealth = null!;
+    public float spacing = 350f;
+    public int currentIndex;
+    public float offset = Screen.height / Screen.width * 420;
+    public float maxAnchorPositionY, minAnchorPositionY;
+
+    /// <summary>The play button and its caption (the next level, or the end of the path).</summary>
+    public Button playBtn = null!;
+    public Text txtPlay = null!;
+
+    /// <summary>Space above the top node inside the content, so the path starts below the resource bar.</summary>
+    public const float TOP_PAD = 100f;
+
+    readonly Dictionary<int, LevelInfo> _levels = new();
+    Action? _afterScroll, _afterRubberBand;
+    bool _starting;
+
+    readonly struct LevelInfo
+    {
+        public readonly LevelDataSO? firstPhase;
+        public readonly bool isHard;
+        public LevelInfo(LevelDataSO? firstPhase, bool isHard) { this.firstPhase = firstPhase; this.isHard = isHard; }
+    }
+
+    public bool IsAniming => isAniming;
+    public Tween ScrollTween => scrollTween;
+
+    // ---------------------------------------------------------------- life cycle
+
+    protected override void Awake() => OnInit();
+
+    void OnInit()
+    {
+        _afterScroll = AfterScroll;
+        _afterRubberBand = AfterRubberBand;
+        uiLevelObjects = InstantiateObjects(NODE_COUNT, true);
+        uiLevelCompleteObjects = InstantiateObjects(COMPLETE_NODE_COUNT, false);
+        UpdateCell();
+        if (DataManager.Ins.NormalLevelIndex > 8) AdsManager.ShowBanner(BannerPos.InGameNormal);
+    }
+
+    public List<UILevelObject> InstantiateObjects(int count, bool isActive)
+    {
+        var list = new List<UILevelObject>(count);
+        for (int i = 0; i < count; i++)
+        {
+            var node = uilevelObj.Instantiate(content);
+            node.transform.position = Vector3.Zero;
+            node.transform.localScale = Vector3.One;
+            list.Add(node);
+            node.gameObject.SetActive(isActive);
+        }
+        return list;
+    }
+
+    protected override void OnEnable()
+    {
+        _starting = false;
+        canvasHealth.gameObject.SetActive(false);
+        UpdateCell();
+        ScrollAnim();
+        ShowPlayButton();
+    }
+
+    protected override void OnDisable()
+    {
+        // The shop belongs to this visit of the screen.
+        if (canvasHealth != null) canvasHealth.gameObject.SetActive(false);
+    }
+
+    public override void Open(object? param)
+    {
+        base.Open(param);
+        UIManager.Ins.UpdateBannerSpace();
+    }
+
+    public override void UpdateUI() { }
+
+    // ---------------------------------------------------------------- the path
+
+    public void UpdateCell()
+    {
+        int L = DataManager.Ins.NormalLevelIndex;
+        int n = uiLevelObjects.Count;
+        if (n == 0) return;
+        for (int i = 0; i < n; i++)
+        {
+            int N = L - i + n;
+            var node = uiLevelObjects[i];
+            var info = Level(N);
+            bool haveLine = !(i == n - 1 && L == 0);
+            node.SetObjData(L, N, haveLine, false, false, false, info.firstPhase);
+            if (info.isHard) node.MarkHardLevel(true);
+            Place(node, i, N);
+            // Past the last level there is nothing to show.
+            node.gameObject.SetActive(N <= CONSTANTS.MAX_LEVEL);
+        }
+
+        int m = uiLevelCompleteObjects.Count;
+        for (int j = 0; j < m; j++) uiLevelCompleteObjects[j].gameObject.SetActive(false);
+        if (L <= 0) return;
+        for (int j = 0; j < m; j++)
+        {
+            int M = L - j;
+            bool haveLine = M != 1 && j <= m - 2;
+            var node = uiLevelCompleteObjects[j];
+            node.SetObjData(M, M, haveLine, haveLine, false, true, null);
+            Place(node, n + j, M);
+            node.gameObject.SetActive(true);
+            if (!(haveLine && j + 1 < L)) break;
+        }
+    }
+
+    /// <summary>A node's place in the content: its row by slot, its side by level, its trail aimed at the level below.</summary>
+    void Place(UILevelObject node, int slot, int level)
+    {
+        var rt = (RectTransform)node.transform;
+        rt.anchoredPosition = new Vector2(PathX(level), -(TOP_PAD + (slot + 0.5f) * spacing));
+        node.AimTrail(new Vector2(PathX(level - 1) - PathX(level), -spacing));
+    }
+
+    /// <summary>Horizontal place of a level's node: the path winds left and right as it climbs.</summary>
+    public static float PathX(int level) => 250f * MathF.Sin(level * 0.9f);
+
+    LevelInfo Level(int level)
+    {
+        if (_levels.TryGetValue(level, out var info)) return info;
+        if (level < 1 || level > CONSTANTS.MAX_LEVEL) info = default;
+        else
+        {
+            var phases = LevelDataLoader.LoadLevel(level);
+            bool hard = false;
+            for (int p = 0; p < phases.Count; p++) hard |= phases[p].isHard;
+            info = new LevelInfo(phases.Count > 0 ? phases[0] : null, hard);
+        }
+        _levels[level] = info;
+        return info;
+    }
+
+    public void ScrollAnim()
+    {
+        int L = DataManager.Ins.NormalLevelIndex;
+        int n = uiLevelObjects.Count;
+        if (n == 0) return;
+        if (init)
+        {
+            content.anchoredPosition = new Vector2(0f, L < 2 ? spacing * (n - 2) - offset : spacing * n - offset);
+            init = false;
+            currentIndex = 0;
+        }
+        minAnchorPositionY = spacing * 4 - offset;
+        var last = uiLevelObjects[n - 1];
+        if (currentIndex == L)
+        {
+            maxAnchorPositionY = spacing * n - offset;
+            last.MarkCurrentLevel();
+            return;
+        }
+        isAniming = true;
+        float target = spacing * (n - 2) - offset;
+        maxAnchorPositionY = target;
+        if (currentIndex != 0) content.anchoredPosition = new Vector2(0f, spacing * (n - 1) - offset);
+        scrollRect.StopMovement();
+        Tweens.Kill(content);
+        scrollTween = content.DOAnchorPosY(target, 1f).SetEase(Ease.InOutSine).SetTarget(content).OnComplete(_afterScroll!);
+        currentIndex = L;
+    }
+
+    void AfterScroll()
+    {
+        uiLevelObjects[^1].MarkCurrentLevelAnim();
+        isAniming = false;
+    }
+
+    // A path pulled far past either end springs back to it.
+    protected override void Update()
+    {
+        if (isAniming) return;
+        float y = content.anchoredPosition.Y;
+        if (y > maxAnchorPositionY + spacing) RubberBand(maxAnchorPositionY);
+        else if (y < minAnchorPositionY - spacing) RubberBand(minAnchorPositionY);
+    }
+
+    void RubberBand(float toY)
+    {
+        isAniming = true;
+        scrollRect.decelerationRate = 0f;
+        scrollRect.StopMovement();
+        scrollTween = content.DOAnchorPosY(toY, 1f).SetTarget(content).OnComplete(_afterRubberBand!);
+    }
+
+    void AfterRubberBand()
+    {
+        isAniming = false;
+        scrollRect.decelerationRate = 0.135f;
+    }
+
+    // ---------------------------------------------------------------- buttons
+
+    void ShowPlayButton()
+    {
+        int L = DataManager.Ins.NormalLevelIndex;
+        if (L >= CONSTANTS.MAX_LEVEL) txtPlay.text = "All Clear!";
+        else txtPlay.text = "Level " + (L + 1);
+    }
+
+    public void ClickPlay()
+    {
+        AudioManager.Ins?.PlaySfx(SfxType.Click);
+        var dm = DataManager.Ins;
+        if (dm.NormalLevelIndex >= CONSTANTS.MAX_LEVEL) return;
+        if (dm.GameData.user.health <= 0)
+        {
+            canvasHealth.Open(null);
+            return;
+        }
+        PlayGame();
+    }
+
+    void PlayGame()
+    {
+        // One scene change per visit: a second tap while it runs would load the level twice.
+        if (_starting) return;
+        _starting = true;
+        LevelFlow.PlaySavedLevel();
+    }
+
+    public void ClickSetting()
+    {
+        AudioManager.Ins?.PlaySfx(SfxType.Click);
+        UIManager.Ins.OpenUI<CanvasSetting>();
+    }
+
+    public void ClickHeart() => canvasHealth.Open(null);
+
+    public void ClickHome() { }
+
+    public void ClickShop() { }
+
+    public void ClickCollection() { }
+}
