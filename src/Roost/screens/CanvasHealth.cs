@@ -86,6 +86,9 @@ public class CanvasHealth : UICanvas
         ui.goldBtn = PopupKit.Button(card, new Vector2(340f, 150f), new Vector2(-185f, -250f), UIPalette.Green, "500", IconKind.Coin);
         ui.goldBtn.name = "Gold";
         ui.heartPriceTxt = ui.goldBtn.transform.Find("Label")!.GetComponent<Text>()!;
+        var coin = ui.goldBtn.transform.Find("Icon")!.GetComponent<Image>()!;
+        coin.sprite = Sprites.Icon(IconKind.Coin, colored: true);
+        coin.color = Color.white;
         ui.goldBtn.onClick.AddListener(ui.ClickGold);
 
         ui.adsBtn = PopupKit.Button(card, new Vector2(340f, 150f), new Vector2(185f, -250f), UIPalette.Purple, "Free", IconKind.Video);

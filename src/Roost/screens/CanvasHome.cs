@@ -38,6 +38,8 @@ public class CanvasHome : UICanvas
     /// <summary>The play button and its caption (the next level, or the end of the path).</summary>
     public Button playBtn = null!;
     public Text txtPlay = null!;
+    public RectTransform playHolder = null!;
+    Tween _breath;
 
     /// <summary>Space above the top node inside the content, so the path starts below the resource bar.</summary>
     public const float TOP_PAD = 100f;
@@ -123,8 +125,9 @@ public class CanvasHome : UICanvas
             node.SetObjData(L, N, haveLine, false, false, false, info.firstPhase);
             if (info.isHard) node.MarkHardLevel(true);
             Place(node, i, N);
-            // Past the last level there is nothing to show.
-            node.gameObject.SetActive(N <= CONSTANTS.MAX_LEVEL);
+            // Every level won: the node above the last one is the end of the path; nothing lies beyond it.
+            if (N == CONSTANTS.MAX_LEVEL + 1) node.MarkFinish();
+            node.gameObject.SetActive(N <= CONSTANTS.MAX_LEVEL + 1);
         }
 
         int m = uiLevelCompleteObjects.Count;
@@ -233,6 +236,12 @@ public class CanvasHome : UICanvas
         int L = DataManager.Ins.NormalLevelIndex;
         if (L >= CONSTANTS.MAX_LEVEL) txtPlay.text = "All Clear!";
         else txtPlay.text = "Level " + (L + 1);
+        // The button breathes (a level's end may have killed every tween since the last visit).
+        if (!_breath.IsActive())
+        {
+            playHolder.localScale = Vector3.One;
+            _breath = playHolder.DOScale(1.04f, 0.8f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetTarget(playHolder);
+        }
     }
 
     public void ClickPlay()

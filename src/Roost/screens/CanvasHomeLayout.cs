@@ -1,5 +1,6 @@
 using System.Numerics;
 using Roost.Platform.Core;
+using Roost.Platform.Tween;
 using Roost.Platform.UI;
 
 namespace Roost.Screens;
@@ -86,17 +87,20 @@ public static class CanvasHomeLayout
         var bottom = GameObject.CreateUI("Bottom", root).rectTransform!;
         bottom.Place(new Vector2(0.5f, 0f), new Vector2(1080f, 420f), Vector2.Zero, new Vector2(0.5f, 0f));
         var back = UIFactory.Image(bottom, "Hill Back", new Vector2(1500f, 640f), Hill, Sprites.Circle);
-        back.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(1500f, 640f), new Vector2(-330f, 60f), Mid);
+        back.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(1500f, 640f), new Vector2(-330f, 10f), Mid);
         back.preserveAspect = false;
         back.raycastTarget = false;
         var front = UIFactory.Image(bottom, "Hill", new Vector2(1800f, 640f), HillFront, Sprites.Circle);
-        front.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(1800f, 640f), new Vector2(260f, 0f), Mid);
+        front.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(1800f, 640f), new Vector2(260f, -40f), Mid);
         front.preserveAspect = false;
         front.raycastTarget = false;
 
-        ui.playBtn = UIFactory.Button(bottom, new Vector2(600f, 200f), UIPalette.Green, "Level 1", IconKind.Play, 92f);
+        // The button breathes inside a holder, so its own press feedback keeps its scale.
+        var holder = UIFactory.Node(bottom, "Play Holder", new Vector2(600f, 200f));
+        holder.Place(new Vector2(0.5f, 0f), new Vector2(600f, 200f), new Vector2(0f, 190f), Mid);
+        ui.playHolder = holder;
+        ui.playBtn = UIFactory.Button(holder, new Vector2(600f, 200f), UIPalette.Green, "Level 1", IconKind.Play, 92f);
         ui.playBtn.name = "Play";
-        ((RectTransform)ui.playBtn.transform).Place(new Vector2(0.5f, 0f), new Vector2(600f, 200f), new Vector2(0f, 190f), Mid);
         ui.txtPlay = ui.playBtn.transform.Find("Label")!.GetComponent<Text>()!;
         ui.playBtn.onClick.AddListener(ui.ClickPlay);
     }

@@ -32,6 +32,11 @@ public class UILevelObject : Behaviour
 
     /// <summary>The glow behind the current-level ring, shown with it.</summary>
     public GameObject halo = null!;
+    public RectTransform pointer = null!;
+
+    /// <summary>The trophy that stands in for a level number at the end of the path.</summary>
+    public GameObject finishIcon = null!;
+    Tween _bob;
 
     /// <summary>Whether any phase of the node's level is hard (the node shows the hard look).</summary>
     public bool isHardLevel;
@@ -84,6 +89,16 @@ public class UILevelObject : Behaviour
         StopPulse();
         hardIcon.SetActive(false);
         isHardLevel = false;
+        finishIcon.SetActive(false);
+        this.levelTxt.gameObject.SetActive(true);
+    }
+
+    /// <summary>Shows the node as the end of the path (every level won): a trophy instead of a number.</summary>
+    public void MarkFinish()
+    {
+        frameImg.sprite = activeFrame;
+        finishIcon.SetActive(true);
+        levelTxt.gameObject.SetActive(false);
     }
 
     public void MarkHardLevel(bool isHard)
@@ -99,7 +114,7 @@ public class UILevelObject : Behaviour
         fillImg.gameObject.SetActive(true);
         imgCurrentLevel.fillAmount = 1f;
         halo.SetActive(true);
-        if (!isHardLevel) frameImg.sprite = completeFrame;
+        if (!KeepsFrame) frameImg.sprite = completeFrame;
         fillImg.fillAmount = 1f;
         StartPulse();
     }
@@ -120,9 +135,12 @@ public class UILevelObject : Behaviour
     {
         imgCurrentLevel.DOFillAmount(1f, 0.75f);
         halo.SetActive(true);
-        if (!isHardLevel) frameImg.sprite = completeFrame;
+        if (!KeepsFrame) frameImg.sprite = completeFrame;
         StartPulse();
     }
+
+    // Hard levels and the end of the path keep their own frame when they become current.
+    bool KeepsFrame => isHardLevel || finishIcon.activeSelf;
 
     /// <summary>Whether the current-level ring is pulsing.</summary>
     public bool IsPulsing => sequence.IsActive() && sequence.IsPlaying();
@@ -130,6 +148,11 @@ public class UILevelObject : Behaviour
     void StartPulse()
     {
         if (!sequence.IsActive()) BuildSequence();
+        if (!_bob.IsActive())
+        {
+            pointer.anchoredPosition = new Vector2(0f, SIZE * 0.92f);
+            _bob = pointer.DOAnchorPosY(SIZE * 0.92f + 22f, 0.55f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetTarget(pointer);
+        }
         imgCurrentLevel.transform.localScale = Vector3.One;
         sequence.Restart();
         sequence.Play();
@@ -193,6 +216,13 @@ public class UILevelObject : Behaviour
         var halo = UIFactory.Image(root.transform, "Halo", new Vector2(SIZE * 1.3f, SIZE * 1.3f), new Color(1f, 1f, 1f, 0.5f), Sprites.Circle);
         halo.raycastTarget = false;
         halo.transform.SetParent(ring.transform, false);
+        // A pointer bobbing above the current level.
+        var pointer = UIFactory.Image(halo.transform, "Pointer", new Vector2(96f, 96f), Color.white, Sprites.CircleCard);
+        pointer.rectTransform.anchoredPosition = new Vector2(0f, SIZE * 0.92f);
+        pointer.raycastTarget = false;
+        var arrow = UIFactory.Icon(pointer.transform, IconKind.ArrowDown, 62f, LevelPathArt.CurrentFace);
+        arrow.rectTransform.anchoredPosition = new Vector2(0f, -2f);
+        node.pointer = pointer.rectTransform;
         halo.gameObject.SetActive(false);
         node.halo = halo.gameObject;
         node.imgCurrentLevel = ring;
@@ -203,6 +233,12 @@ public class UILevelObject : Behaviour
         node.levelTxt.rectTransform.anchoredPosition = new Vector2(0f, 6f);
         node.levelTxt.autoShrink = true;
         node.levelTxt.WithOutline(new Color(0.16f, 0.12f, 0.3f, 0.55f), 5f).WithShadow(new Color(0.1f, 0.08f, 0.25f, 0.35f), new Vector2(0f, -6f));
+
+        var trophy = UIFactory.Icon(root.transform, IconKind.Star, SIZE * 0.62f, colored: true);
+        trophy.name = "Finish";
+        trophy.rectTransform.anchoredPosition = new Vector2(0f, 8f);
+        node.finishIcon = trophy.gameObject;
+        trophy.gameObject.SetActive(false);
 
         var badge = UIFactory.Image(root.transform, "HardIcon", new Vector2(92f, 92f), Color.Hex("#3B2A5C"), Sprites.CircleCard);
         badge.rectTransform.anchoredPosition = new Vector2(SIZE * 0.36f, SIZE * 0.36f);

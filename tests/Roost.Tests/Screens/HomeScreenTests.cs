@@ -56,7 +56,8 @@ public class HomeScreenTests : IDisposable
     {
         var parts = new List<string>();
         foreach (var n in nodes)
-            if (n.gameObject.activeSelf) parts.Add(n.levelTxt.text + (n.lineImg.gameObject.activeSelf ? "" : "!"));
+            if (n.gameObject.activeSelf)
+                parts.Add((n.finishIcon.activeSelf ? "end" : n.levelTxt.text) + (n.lineImg.gameObject.activeSelf ? "" : "!"));
         return string.Join(" ", parts);
     }
 
@@ -66,8 +67,8 @@ public class HomeScreenTests : IDisposable
     [InlineData(1, "8 7 6 5 4 3 2", "1!")]
     [InlineData(2, "9 8 7 6 5 4 3", "2 1!")]
     [InlineData(7, "14 13 12 11 10 9 8", "7 6 5!")]
-    [InlineData(25, "30 29 28 27 26", "25 24 23!")]
-    [InlineData(30, "", "30 29 28!")]
+    [InlineData(25, "end 30 29 28 27 26", "25 24 23!")]
+    [InlineData(30, "end", "30 29 28!")]
     public void The_path_shows_the_coming_levels_over_up_to_three_completed_ones(int levelIndex, string coming, string done)
     {
         BootAt(levelIndex);
