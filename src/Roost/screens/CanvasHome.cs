@@ -251,6 +251,7 @@ public class CanvasHome : UICanvas
         if (dm.NormalLevelIndex >= CONSTANTS.MAX_LEVEL) return;
         if (dm.GameData.user.health <= 0)
         {
+            resourceDisplay.DisplayZeroLife();
             canvasHealth.Open(null);
             return;
         }

@@ -137,6 +137,7 @@ public static class CanvasHomeLayout
         display.txtGold = gold;
         display.txtHealth = count;
         display.txtTime = time;
+        display.life = heart.gameObject;
         ui.resourceDisplay = display;
     }
 }

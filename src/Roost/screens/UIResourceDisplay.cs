@@ -1,4 +1,5 @@
 using Roost.Platform.Core;
+using Roost.Platform.Tween;
 using Roost.Platform.UI;
 using Roost.Shell;
 
@@ -14,6 +15,11 @@ public class UIResourceDisplay : Behaviour
     public Text? txtGold;
     public Text? txtHealth;
     public Text? txtTime;
+
+    /// <summary>The heart icon that <see cref="DisplayZeroLife"/> bounces.</summary>
+    public GameObject? life;
+    public bool isAniming;
+    Action? _lifeDown, _lifeDone;
 
     float _countdown;
     bool _counting;
@@ -84,6 +90,17 @@ public class UIResourceDisplay : Behaviour
         user.remainingTime = _countdown;
         user.lastPlayDate = UtcNow();
         dm.Save();
+    }
+
+    /// <summary>A cue that no life is left: the heart swells and settles.</summary>
+    public void DisplayZeroLife()
+    {
+        // A bounce cut short (every tween killed at a level's end) does not block the next one.
+        if (life == null || (isAniming && Tweens.IsTweening(life.transform))) return;
+        isAniming = true;
+        _lifeDown ??= () => life!.transform.DOScale(1f, 0.25f).OnComplete(_lifeDone!);
+        _lifeDone ??= () => isAniming = false;
+        life.transform.DOScale(1.2f, 0.25f).OnComplete(_lifeDown);
     }
 
     void ShowTime()

@@ -238,6 +238,8 @@ public class HomeScreenTests : IDisposable
         BootAt(7, lives: lives);
         Tap(Home.playBtn);
         Assert.True(Shop.gameObject.activeInHierarchy);
+        Assert.True(Home.resourceDisplay.isAniming);          // the heart in the bar bounces
+        Assert.True(Home.resourceDisplay.life!.transform.localScale.X > 1f);
         H.StepSeconds(1f);
         Assert.Equal(CONSTANTS.SCENE_HOME, SceneManager.ActiveScene.name);
         Assert.Equal(GameState.MainMenu, H.Game.gameState);
