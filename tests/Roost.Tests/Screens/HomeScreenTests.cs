@@ -21,7 +21,7 @@ public class HomeScreenTests : IDisposable
     CanvasHealth Shop => (CanvasHealth)Home.canvasHealth;
 
     /// <summary>Boots with a saved record at a level index and waits until the home screen is up and settled.</summary>
-    void BootAt(int levelIndex, int lives = 5, int gold = 0)
+    void BootAt(int levelIndex, int lives = 5, int gold = 0, int viewWidth = 0, int viewHeight = 0)
     {
         UIResourceDisplay.UtcNow = () => Now;
         _h = GameHarness.Shipped(boot: false);
@@ -32,6 +32,7 @@ public class HomeScreenTests : IDisposable
         data.user.remainingTime = 1800f;
         data.user.lastPlayDate = Now;
         Database.SaveData(data);
+        if (viewWidth > 0) Screen.SetViewport(viewWidth, viewHeight);
         H.Boot();
         Assert.True(H.StepUntil(() => UIManager.HasInstance && UIManager.Ins.IsOpened<CanvasHome>()
             && SceneTransition.Ins.changeSceneCor is { IsDone: true }, 600), "the home screen never opened" + GameHarness.LogTail());
@@ -209,6 +210,23 @@ public class HomeScreenTests : IDisposable
         Assert.Equal(home.maxAnchorPositionY + home.spacing - 10f, home.content.anchoredPosition.Y, 2);
     }
 
+    [Theory]
+    [InlineData(1080, 1920, 420f)]
+    [InlineData(1080, 2340, 840f)]
+    public void Taller_screens_shift_the_path_further_down(int width, int height, float offset)
+    {
+        try
+        {
+            BootAt(7, viewWidth: width, viewHeight: height);
+            Assert.Equal(offset, Home.offset);
+            Assert.Equal(Home.spacing * 5 - offset, Home.content.anchoredPosition.Y, 2);
+        }
+        finally
+        {
+            Screen.SetViewport(540, 960);
+        }
+    }
+
     // ---------------------------------------------------------------- play
 
     [Fact]
@@ -269,6 +287,11 @@ public class HomeScreenTests : IDisposable
         Assert.True(UIManager.Ins.IsOpened<CanvasSetting>());
         Assert.True(setting.homeBtns.activeSelf);
         Assert.False(setting.gameplayBtns.activeSelf);
+        Assert.Equal(GameState.MainMenu, H.Game.gameState);
+        setting.ClickContinue();
+        H.StepSeconds(0.5f);
+        Assert.False(UIManager.Ins.IsOpened<CanvasSetting>());
+        Assert.True(UIManager.Ins.IsOpened<CanvasHome>());
         Assert.Equal(GameState.MainMenu, H.Game.gameState);
     }
 
