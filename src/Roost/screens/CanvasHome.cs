@@ -149,8 +149,10 @@ public class CanvasHome : UICanvas
     void Place(UILevelObject node, int slot, int level)
     {
         var rt = (RectTransform)node.transform;
-        rt.anchoredPosition = new Vector2(PathX(level), -(TOP_PAD + (slot + 0.5f) * spacing));
-        node.AimTrail(new Vector2(PathX(level - 1) - PathX(level), -spacing));
+        float x = PathX(level);
+        rt.anchoredPosition = new Vector2(x, -(TOP_PAD + (slot + 0.5f) * spacing));
+        node.AimTrail(new Vector2(PathX(level - 1) - x, -spacing));
+        node.PlaceDeco(level, x);
     }
 
     /// <summary>Horizontal place of a level's node: the path winds left and right as it climbs.</summary>

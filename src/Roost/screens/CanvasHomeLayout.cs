@@ -17,7 +17,7 @@ public static class CanvasHomeLayout
     static readonly Color SkyBottom = Color.Hex("#BDEBFF");
     static readonly Color Hill = Color.Hex("#7CCB5C");
     static readonly Color HillFront = Color.Hex("#5DB548");
-    static readonly Color Cloud = new(1f, 1f, 1f, 0.85f);
+    static readonly Color Cloud = new(1f, 1f, 1f, 0.45f);
 
     public static void Register() => ScreenTemplates.Register(CanvasHome.PATH, new Template<CanvasHome>("CanvasHome", Build));
 
@@ -46,10 +46,10 @@ public static class CanvasHomeLayout
         sky.sprite = new GradientSprite(SkyTop, SkyBottom);
         sky.preserveAspect = false;
         sky.raycastTarget = false;
-        CloudAt(root, new Vector2(-330f, 620f), 1f);
-        CloudAt(root, new Vector2(360f, 300f), 0.8f);
-        CloudAt(root, new Vector2(-380f, -120f), 0.7f);
-        CloudAt(root, new Vector2(330f, -430f), 0.9f);
+        // Far clouds: small and faint, they stay put while the path scrolls.
+        CloudAt(root, new Vector2(-360f, 640f), 0.6f);
+        CloudAt(root, new Vector2(400f, 160f), 0.5f);
+        CloudAt(root, new Vector2(-420f, -360f), 0.55f);
     }
 
     static void CloudAt(Transform root, Vector2 at, float k)

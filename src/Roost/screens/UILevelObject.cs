@@ -34,6 +34,10 @@ public class UILevelObject : Behaviour
     public GameObject halo = null!;
     public RectTransform pointer = null!;
 
+    /// <summary>Scenery beside the node (a cloud, large or small), placed by the path.</summary>
+    public RectTransform deco = null!;
+    public GameObject bigCloud = null!, smallCloud = null!;
+
     /// <summary>The trophy that stands in for a level number at the end of the path.</summary>
     public GameObject finishIcon = null!;
     Tween _bob;
@@ -174,6 +178,17 @@ public class UILevelObject : Behaviour
         trail.localEulerAngles = new Vector3(0f, 0f, MathF.Atan2(below.X, -below.Y) * Mathf.Rad2Deg);
     }
 
+    /// <summary>Puts the cloud on the far side of the path's bend; some levels have none.</summary>
+    public void PlaceDeco(int level, float nodeX)
+    {
+        int kind = ((level % 3) + 3) % 3;
+        deco.gameObject.SetActive(kind != 2);
+        bigCloud.SetActive(kind == 0);
+        smallCloud.SetActive(kind == 1);
+        float side = nodeX > 0f ? -1f : 1f;
+        deco.anchoredPosition = new Vector2(side * (kind == 0 ? 270f : 300f), kind == 0 ? -60f : 40f);
+    }
+
     protected override void OnDestroy()
     {
         if (sequence.IsActive()) sequence.Kill();
@@ -191,6 +206,8 @@ public class UILevelObject : Behaviour
         var root = GameObject.CreateUI("UILevelObject", parent);
         root.rectTransform!.Place(new Vector2(0.5f, 1f), new Vector2(SIZE, SIZE), Vector2.Zero, Mid);
         var node = root.AddComponent<UILevelObject>();
+
+        BuildDeco(node, root.transform);
 
         var trail = GameObject.CreateUI("Trail", root.transform).rectTransform!;
         trail.Place(Mid, new Vector2(TRAIL_WIDTH, 350f), new Vector2(0f, -350f), new Vector2(0.5f, 0f));
@@ -247,5 +264,35 @@ public class UILevelObject : Behaviour
         node.hardIcon = badge.gameObject;
         badge.gameObject.SetActive(false);
         return node;
+    }
+
+    static readonly Color CloudFace = new(1f, 1f, 1f, 0.92f);
+    static readonly Color CloudShade = Color.Hex("#DCEFFB");
+
+    // Clouds that drift past with the path (the sky behind stays put, so scrolling has depth).
+    static void BuildDeco(UILevelObject node, Transform root)
+    {
+        node.deco = UIFactory.Node(root, "Deco", new Vector2(240f, 140f));
+        node.bigCloud = Cloud(node.deco, "Cloud", 1f);
+        node.smallCloud = Cloud(node.deco, "Small Cloud", 0.7f);
+    }
+
+    static GameObject Cloud(Transform parent, string name, float k)
+    {
+        var cloud = UIFactory.Node(parent, name, new Vector2(240f * k, 140f * k));
+        Blob(cloud, new Vector2(0f, -34f) * k, new Vector2(230f, 64f) * k, CloudShade, Sprites.Pill);
+        Blob(cloud, new Vector2(-58f, -8f) * k, new Vector2(96f, 96f) * k, CloudFace, Sprites.Circle);
+        Blob(cloud, new Vector2(6f, 14f) * k, new Vector2(124f, 124f) * k, CloudFace, Sprites.Circle);
+        Blob(cloud, new Vector2(66f, -12f) * k, new Vector2(84f, 84f) * k, CloudFace, Sprites.Circle);
+        Blob(cloud, new Vector2(0f, -26f) * k, new Vector2(220f, 60f) * k, CloudFace, Sprites.Pill);
+        return cloud.gameObject;
+    }
+
+    static void Blob(Transform parent, Vector2 at, Vector2 size, Color color, Sprite sprite)
+    {
+        var img = UIFactory.Image(parent, "Leaf", size, color, sprite);
+        img.rectTransform.anchoredPosition = at;
+        img.preserveAspect = false;
+        img.raycastTarget = false;
     }
 }
