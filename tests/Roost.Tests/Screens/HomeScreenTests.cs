@@ -210,6 +210,36 @@ public class HomeScreenTests : IDisposable
         Assert.Equal(home.maxAnchorPositionY + home.spacing - 10f, home.content.anchoredPosition.Y, 2);
     }
 
+    [Fact]
+    public void Dragging_or_wheeling_scrolls_the_path()
+    {
+        BootAt(7);
+        var home = Home;
+        float before = home.content.anchoredPosition.Y;
+        // View pixels, origin bottom-left: drag from the middle of the view upwards (the path follows the finger).
+        var b = H.Backend;
+        b.PointerDown(new System.Numerics.Vector2(270f, 400f));
+        H.Step();
+        for (int i = 1; i <= 10; i++)
+        {
+            b.PointerMove(new System.Numerics.Vector2(270f, 400f + i * 12f));
+            H.Step();
+        }
+        b.PointerUp();
+        H.Step();
+        float dragged = home.content.anchoredPosition.Y;
+        Assert.True(dragged > before + 150f, "the drag moved the path by " + (dragged - before));
+        Assert.False(UIManager.Ins.IsOpened<CanvasSetting>());
+        H.StepSeconds(2.5f);                                   // it glides on, and springs back when it overshoots
+        Assert.InRange(home.content.anchoredPosition.Y, home.minAnchorPositionY - home.spacing, home.maxAnchorPositionY + home.spacing);
+
+        float settled = home.content.anchoredPosition.Y;
+        b.PointerMove(new System.Numerics.Vector2(270f, 500f));
+        b.Scroll(2f);
+        H.Step(3);
+        Assert.NotEqual(settled, home.content.anchoredPosition.Y);
+    }
+
     [Theory]
     [InlineData(1080, 1920, 420f)]
     [InlineData(1080, 2340, 840f)]
