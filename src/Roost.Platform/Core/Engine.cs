@@ -27,6 +27,12 @@ public static class Engine
     public static event Action? PhysicsStep;
     public static event Action? DrawStep;
 
+    /// <summary>
+    /// Input written by the game itself (a built-in player) on top of the backend's, at the start of the
+    /// frame, so the UI and every behaviour see it as they see a device's.
+    /// </summary>
+    public static event Action? InputStep;
+
     /// <summary>Raised by <see cref="Reset"/> so static caches can be cleared between test runs.</summary>
     public static event Action? Resetting;
 
@@ -200,6 +206,7 @@ public static class Engine
         Time.deltaTime = dt * Time.timeScale;
         Time.time += Time.deltaTime;
 
+        InputStep?.Invoke();
         SceneManager.StepPendingLoad();
         RunStarts();
 
