@@ -37,10 +37,13 @@ public class Bird : Objects
     internal int releaseCell;
     internal Action onReleased = null!;
     Action _endSleepFx = null!;
+    /// <summary>The box's centre on a branch; in the rack it moves down with the model into the basket.</summary>
+    Vector3 _branchBoxCenter;
 
     protected override void Awake()
     {
         base.Awake();
+        _branchBoxCenter = birdCol.center;
         onLanded = OnLanded;
         onReleased = OnReleased;
         _endSleepFx = EndSleepFx;
@@ -78,6 +81,7 @@ public class Bird : Objects
             modelTf.localRotation = Quaternion.Identity;
             return;
         }
+        birdCol.center = _branchBoxCenter;
         look.SetFacing(direction);
         bool left = direction == DIRECTION.LEFT;
         var positions = left ? tfL : tfR;
@@ -86,6 +90,16 @@ public class Bird : Objects
         int i = GameRandom.Range(0, Math.Min(3, Math.Min(positions.Count, rotations.Count)));
         modelTf.localPosition = positions[i];
         modelTf.eulerAngles = rotations[i];
+    }
+
+    /// <summary>
+    /// The model drops into its basket by the offset, and the box with it: left where it was, the box would
+    /// stand above the rack over the lowest row's birds and take their taps.
+    /// </summary>
+    public void SitInBasket(Vector3 offset)
+    {
+        modelTf.localPosition = offset;
+        birdCol.center = _branchBoxCenter + offset;
     }
 
     public override void SetUpTransformAndDirection(Transform? tf, DIRECTION dir)

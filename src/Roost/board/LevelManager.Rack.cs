@@ -46,7 +46,7 @@ public partial class LevelManager
 
         bird.ChangeAnim(CONSTANTS.FLY_ANIM);
         bird.modelTf.DORotate(Vector3.Zero, 0.4f);
-        bird.modelTf.localPosition = basketOffset;
+        bird.SitInBasket(basketOffset);
 
         Vector3 s = slots[target].slotRect.position;
         Vector3 b0 = bird.tf.position;

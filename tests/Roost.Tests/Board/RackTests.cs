@@ -1,4 +1,8 @@
+using System.Numerics;
 using Roost.Board;
+using Roost.Platform.Core;
+using Roost.Platform.Physics;
+using Roost.Tests.Harness;
 using Roost.Shell;
 
 namespace Roost.Tests.Board;
@@ -28,6 +32,28 @@ public class RackTests : BoardFixture
         Assert.Equal(STATE.LANDED, bird.state);
         Assert.StartsWith(rackAfterTap, H.Rack());
     }
+
+    [Fact]
+    public void A_bird_in_the_rack_keeps_its_box_in_the_basket_and_gets_it_back_on_its_branch_after_an_undo()
+    {
+        PlayFree("B0B1B2B3", "B4B5B6B7");
+        var bird = (Bird)Level.objList[0];
+        TapAndSettle(0);
+        Assert.Same(bird, H.SlotBird(0));
+        // Above the basket the box is gone (a tap there belongs to the lowest row); on the model it is still there.
+        Assert.NotSame(bird.birdCol, HitAt(bird.tf.position + new Vector3(0f, 0.55f, 0f)));
+        Assert.Same(bird.birdCol, HitAt(bird.modelTf.position + new Vector3(0f, 0.3f, 0f)));
+
+        Level.Undo(true);
+        H.Settle();
+        Assert.Equal(STATE.ACTIVE, bird.state);
+        Assert.Same(bird.birdCol, HitAt(bird.tf.position + new Vector3(0f, 0.55f, 0f)));
+        H.Tap(bird);
+        Assert.Same(bird, H.SlotBird(0));
+    }
+
+    static BoxCollider? HitAt(Vector3 world) =>
+        PhysicsWorld.Raycast(Camera.main!.ScreenPointToRay(GameHarness.ToView(world)), out var hit) ? hit.collider : null;
 
     [Fact]
     public void Three_still_birds_of_a_colour_merge_when_the_third_lands_and_the_rack_closes_ranks()
