@@ -14,6 +14,10 @@ public class CanvasLose : UICanvas
     /// <summary>The sad picture on the card.</summary>
     public GameObject bird = null!;
     public GameObject tryAgainBtn = null!;
+    Button? _tryAgain, _home;
+
+    /// <summary>Try again while lives remain, else home.</summary>
+    public override Button? AutoplayTarget => tryAgainBtn.activeSelf ? _tryAgain : _home;
     public Text txtLives = null!;
 
     protected override void OnEnable()
@@ -58,6 +62,8 @@ public class CanvasLose : UICanvas
         ui.tryAgainBtn = again.gameObject;
         var home = PopupKit.Button(card, new Vector2(360f, 120f), new Vector2(0f, -395f), UIPalette.Orange, "Home", IconKind.Home);
         home.onClick.AddListener(ui.OnClickHome);
+        ui._tryAgain = again;
+        ui._home = home;
         return ui;
     }
 }

@@ -50,6 +50,7 @@ public class CanvasPopupAddSlot : UICanvas
         PopupKit.Body(card, "Watch a short video for one more slot in the rack, and an undo for free!", new Vector2(720f, 170f), new Vector2(0f, -110f), 48f);
         var watch = PopupKit.Button(card, new Vector2(440f, 140f), new Vector2(0f, -300f), UIPalette.Green, "Get it", IconKind.Video);
         watch.onClick.AddListener(ui.ClickWatch);
+        ui.AutoplayTarget = watch;
         return ui;
     }
 }

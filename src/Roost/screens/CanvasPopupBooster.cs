@@ -129,6 +129,7 @@ public class CanvasPopupBooster : UICanvas
         ui.goldBtn.onClick.AddListener(ui.ClickGold);
         var watch = PopupKit.Button(card, new Vector2(340f, 140f), new Vector2(190f, -270f), UIPalette.Blue, "Free", IconKind.Video);
         watch.onClick.AddListener(ui.ClickWatch);
+        ui.AutoplayTarget = watch;
 
         // The HUD stays visible behind this popup: the gold counter sits between its top band and the card.
         card.anchoredPosition = new Vector2(0f, -150f);

@@ -86,6 +86,7 @@ public class CanvasPopupTutorial : UICanvas
         ui.actionTxt = button.transform.Find("Label")!.GetComponent<Text>()!;
         ui.actionBtn = button.gameObject.AddComponent<BaseButton>();
         ui.actionBtn.button = button;
+        ui.AutoplayTarget = button;
         var icon = UIFactory.Image(button.transform, "Booster", new Vector2(110f, 110f), UIPalette.Blue, Sprites.CircleCard);
         icon.rectTransform.Place(new Vector2(0f, 0.5f), new Vector2(100f, 100f), new Vector2(70f, 6f), new Vector2(0.5f, 0.5f));
         icon.raycastTarget = false;

@@ -18,6 +18,11 @@ public abstract class CanvasSecondChance : UICanvas
     public UIResourceDisplay resourceDisplay = null!;
     public GameObject heartbreakAnim = null!;
     public bool isClickGiveUp;
+    Button? _keepPlaying, _giveUpBtn;
+
+    /// <summary>The rewarded second chance while it is on offer, else giving up.</summary>
+    public override Button? AutoplayTarget =>
+        _keepPlaying != null && _keepPlaying.gameObject.activeInHierarchy && _keepPlaying.interactable ? _keepPlaying : _giveUpBtn;
 
     Action? _onReward, _giveUp, _delayedGiveUp;
 
@@ -79,6 +84,8 @@ public abstract class CanvasSecondChance : UICanvas
         keepPlaying.onClick.AddListener(ui.OnClickKeepPlaying);
         var giveUp = PopupKit.Button(card, new Vector2(360f, 110f), new Vector2(0f, -400f), UIPalette.Grey, "Give Up");
         giveUp.onClick.AddListener(ui.OnClickGiveUp);
+        ui._keepPlaying = keepPlaying;
+        ui._giveUpBtn = giveUp;
 
         var hearts = UIFactory.ResourcePill(frame.root.transform, new Vector2(280f, 96f), IconKind.Heart, "5");
         ((RectTransform)hearts.transform.parent!).Place(new Vector2(0f, 1f), new Vector2(280f, 96f), new Vector2(200f, -100f), new Vector2(0.5f, 0.5f));

@@ -182,6 +182,7 @@ public class CanvasSetting : UICanvas
         var card = frame.card;
         ui.txtTitle = frame.title;
         frame.close!.onClick.AddListener(ui.ClickContinue);
+        ui.AutoplayTarget = frame.close;
 
         // The switches sit in the upper part of the card, whatever its height.
         var rows = UIFactory.Node(card, "Switches", new Vector2(760f, 330f));

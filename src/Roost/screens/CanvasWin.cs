@@ -209,6 +209,7 @@ public class CanvasWin : UICanvas
 
         ui.continueBtn = PopupKit.Button(card, new Vector2(380f, 150f), new Vector2(-200f, -280f), UIPalette.Green, "Continue");
         ui.continueBtn.onClick.AddListener(ui.ClickContinue);
+        ui.AutoplayTarget = ui.continueBtn;
         ui.doubleBtn = PopupKit.Button(card, new Vector2(380f, 150f), new Vector2(200f, -280f), UIPalette.Purple, "x2 Gold", IconKind.Video);
         ui.doubleBtn.onClick.AddListener(ui.ClickX2Gold);
 

@@ -25,6 +25,12 @@ public class UICanvas : Behaviour
     Action? _finishClose;
     Action? _contentSettle;
 
+    /// <summary>
+    /// The button that moves on from this screen, which the built-in player (--autoplay) presses once it
+    /// is shown and interactable; null on screens that go away by themselves.
+    /// </summary>
+    public virtual Button? AutoplayTarget { get; set; }
+
     public RectTransform MRectTransform => _mRectTransform ??= (RectTransform)transform;
 
     /// <summary>Wiring for the screen builders (the fields an editor would set).</summary>
