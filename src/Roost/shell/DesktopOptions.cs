@@ -21,7 +21,7 @@ public sealed class DesktopOptions
         "  --data-dir DIR     keep saves, analytics logs and roost.log in DIR (default: the per-user data folder + Roost)\n" +
         "  --debug-start      open the debug start scene first\n" +
         "  --gallery          open the art and widget gallery\n" +
-        "  --autoplay         a built-in player taps free birds\n" +
+        "  --autoplay         a built-in player plays levels and presses the screens' buttons\n" +
         "  --headless         no window: fixed 1/60 s steps, as fast as it runs\n" +
         "  --frames N         stop after N frames\n" +
         "  --screenshot FILE  write the last frame as PNG (needs a window)\n" +
