@@ -21,7 +21,7 @@ public class AutoPlayer : Behaviour
     public static bool Enabled;
 
     /// <summary>Seconds between bird taps.</summary>
-    public float tapInterval = 0.4f;
+    public float tapInterval = 0.2f;
     /// <summary>Seconds a button is shown before it is pressed, like a player reading the screen.</summary>
     public float buttonDelay = 0.4f;
 
@@ -161,7 +161,7 @@ public class AutoPlayer : Behaviour
         if (_wait > 0f) return;
         // A press the screen did not take (it stays up) is tried again after the same pause.
         _wait = buttonDelay;
-        if (button != _lastPressed) Debug.Log("autoplay: presses " + button.gameObject.name + " on " + screen.gameObject.name);
+        if (button != _lastPressed) Debug.Log("autoplay: presses " + button.gameObject.name + " on " + screen.gameObject.name + " (frame " + Time.frameCount + ")");
         _lastPressed = button;
         Press(RectTransformUtility.ScreenCenter((RectTransform)button.transform));
     }
@@ -210,6 +210,8 @@ public class AutoPlayer : Behaviour
         // A full rack with a bird still flying in may merge yet.
         if (filled >= slots.Count && level.CheckMoving()) return null;
         int room = slots.Count - filled;
+        // Threes still flying in merge as they land: their slots count as room already.
+        for (int c = 0; c < _rackCount.Length; c++) room += _rackCount[c] / 3 * 3;
 
         var list = level.objList;
         for (int i = 0; i < list.Count; i++)
