@@ -45,14 +45,15 @@ public abstract class CanvasSecondChance : UICanvas
     {
         if (isClickGiveUp) return;
         isClickGiveUp = true;
-        if (DataManager.Ins.GameData.user.health <= 0) return;
+        // With no life left the attempt still ends (ignoring the tap would leave the player stuck here
+        // whenever no video can be shown); there is just no life to take.
         _giveUp ??= GiveUp;
         AdsManager.ShowInter(AdsPos.HomeInGame, _giveUp);
     }
 
     void GiveUp()
     {
-        ResourceManager.Ins.AddResource(RESOURCES.HEALTH, -1);
+        if (DataManager.Ins.GameData.user.health > 0) ResourceManager.Ins.AddResource(RESOURCES.HEALTH, -1);
         resourceDisplay.UpdateResourceData();
         heartbreakAnim.SetActive(true);
         AudioManager.Ins?.PlaySfx(SfxType.Lose);

@@ -161,6 +161,21 @@ public class PhaseTests : RulesFixture
     }
 
     [Fact]
+    public void Giving_up_with_no_life_left_still_ends_the_attempt_and_takes_nothing()
+    {
+        Play(NineColours);
+        Lives(0);
+        TapAndSettle(0, 1, 2, 3, 4, 5, 6);
+        H.Tap(7);
+        var saveMe = UIManager.Ins.GetUI<CanvasSaveMe>();
+        saveMe.OnClickGiveUp();
+        Assert.Equal(GameState.LoseGame, H.Game.gameState);
+        H.StepSeconds(1.1f);
+        Assert.True(Opened<CanvasLose>());
+        Assert.Equal(0, User.health);
+    }
+
+    [Fact]
     public void The_debug_lose_loses_at_once()
     {
         Play("B0> _ B1>");
