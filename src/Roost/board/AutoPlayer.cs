@@ -35,7 +35,6 @@ public class AutoPlayer : Behaviour
     readonly int[] _poolCount = new int[LevelManager.COLOR_COUNT];
     readonly bool[] _keyOut = new bool[LevelManager.COLOR_COUNT];
     readonly bool[] _freeKey = new bool[LevelManager.COLOR_COUNT];
-    readonly Dictionary<UICanvas, Button?> _found = new();
 
     static AutoPlayer()
     {
@@ -99,21 +98,11 @@ public class AutoPlayer : Behaviour
         return null;
     }
 
-    /// <summary>
-    /// The target of the screen, or of a popup it opened inside itself (the deepest one open). A screen
-    /// without a target may still have a button labelled Play (a home screen) or Free (a rewarded offer).
-    /// </summary>
-    Button? TargetOf(UICanvas screen)
+    /// <summary>The target of the screen, or of a popup it opened inside itself (the deepest one open).</summary>
+    static Button? TargetOf(UICanvas screen)
     {
-        screen = InnerPopup(screen.transform, screen);
-        var target = screen.AutoplayTarget;
-        if (target != null) return target;
-        if (!_found.TryGetValue(screen, out var found))
-        {
-            found = FindNamed(screen.transform, "Play") ?? FindNamed(screen.transform, "Free");
-            _found[screen] = found;
-        }
-        return found != null && !found.IsDestroyed ? found : null;
+        var target = InnerPopup(screen.transform, screen).AutoplayTarget;
+        return target != null && !target.IsDestroyed ? target : null;
     }
 
     static UICanvas InnerPopup(Transform t, UICanvas outer)
@@ -128,20 +117,6 @@ public class AutoPlayer : Behaviour
             if (deeper != outer) return deeper;
         }
         return outer;
-    }
-
-    static Button? FindNamed(Transform t, string name)
-    {
-        var b = t.gameObject.GetComponent<Button>();
-        if (b != null && t.gameObject.name.StartsWith(name, StringComparison.OrdinalIgnoreCase)) return b;
-        for (int i = 0; i < t.childCount; i++)
-        {
-            // A popup inside the screen has buttons of its own.
-            if (t.GetChild(i).gameObject.GetComponent<UICanvas>() != null) continue;
-            var found = FindNamed(t.GetChild(i), name);
-            if (found != null) return found;
-        }
-        return null;
     }
 
     void PressWhenShown(UICanvas screen, Button? button, float dt)

@@ -92,6 +92,7 @@ public class CanvasHealth : UICanvas
         ui.goldBtn.onClick.AddListener(ui.ClickGold);
 
         ui.adsBtn = PopupKit.Button(card, new Vector2(340f, 150f), new Vector2(185f, -250f), UIPalette.Purple, "Free", IconKind.Video);
+        ui.AutoplayTarget = ui.adsBtn;
         ui.adsBtn.onClick.AddListener(ui.ClickAds);
 
         frame.root.SetActive(false);

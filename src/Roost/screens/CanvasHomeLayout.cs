@@ -100,6 +100,7 @@ public static class CanvasHomeLayout
         holder.Place(new Vector2(0.5f, 0f), new Vector2(600f, 200f), new Vector2(0f, 190f), Mid);
         ui.playHolder = holder;
         ui.playBtn = UIFactory.Button(holder, new Vector2(600f, 200f), UIPalette.Green, "Level 1", IconKind.Play, 92f);
+        ui.AutoplayTarget = ui.playBtn;
         ui.playBtn.name = "Play";
         ui.txtPlay = ui.playBtn.transform.Find("Label")!.GetComponent<Text>()!;
         ui.playBtn.onClick.AddListener(ui.ClickPlay);
