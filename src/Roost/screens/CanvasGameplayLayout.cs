@@ -83,8 +83,8 @@ public static class CanvasGameplayLayout
         ui.tutText = hint.AddComponent<Text>();
         ui.tutText.fontSize = 46f;
         ui.tutText.color = Color.white;
-        ui.tutText.outlineWidth = 3f;
-        ui.tutText.outlineColor = new Color(0.16f, 0.33f, 0.45f, 0.75f);
+        ui.tutText.outlineWidth = 6f;
+        ui.tutText.outlineColor = new Color(0.12f, 0.3f, 0.45f, 0.95f);
     }
 
     static UIPhase PhaseDots(Transform parent, int count)
