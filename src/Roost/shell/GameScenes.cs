@@ -11,6 +11,7 @@ public static class GameScenes
     public static void Register()
     {
         SceneManager.Register(LoadStart, LoadStartScene.Build);
+        SceneManager.Register(DebugStart, DebugStartScene.Build);
         SceneManager.Register(Roost.Board.CONSTANTS.SCENE_GAME, ManagerSetup.BuildGameplay);
         HomeScene.Register();
         Roost.Gallery.GalleryScene.Register();
