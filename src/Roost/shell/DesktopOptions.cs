@@ -19,7 +19,8 @@ public sealed class DesktopOptions
     public const string Usage =
         "usage: roost [--data-dir DIR] [--debug-start] [--gallery] [--autoplay] [--headless] [--frames N] [--screenshot FILE] [--seed N] [--stats] [--help]\n" +
         "  --data-dir DIR     keep saves, analytics logs and roost.log in DIR (default: the per-user data folder + Roost)\n" +
-        "  --debug-start      open the debug start scene first\n" +
+        "  --debug-start      open the debug start screen first: pick the start level (saved as progress) and\n" +
+        "                     switch the fps counter, the log console and ads; the gameplay screen shows its debug buttons\n" +
         "  --gallery          open the art and widget gallery\n" +
         "  --autoplay         a built-in player plays levels and presses the screens' buttons\n" +
         "  --headless         no window: fixed 1/60 s steps, as fast as it runs\n" +
