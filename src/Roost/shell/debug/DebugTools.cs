@@ -24,7 +24,7 @@ public static class DebugTools
 
         var fps = UIFactory.Node(root.transform, "FpsDebug", new Vector2(230, 64));
         fps.anchorMin = fps.anchorMax = fps.pivot = new Vector2(0f, 1f);
-        fps.anchoredPosition = new Vector2(16, -16);
+        fps.anchoredPosition = new Vector2(16, -150);
         var fpsBack = fps.gameObject.AddComponent<Image>();
         fpsBack.color = new Color(0f, 0f, 0f, 0.55f);
         fpsBack.cornerRadius = 14;
@@ -35,18 +35,18 @@ public static class DebugTools
         fpsText.alignment = TextAnchor.MiddleLeft;
         fps.gameObject.AddComponent<FpsCounter>().label = fpsText;
 
-        var log = UIFactory.Node(root.transform, "LogDebug", new Vector2(0, 520));
+        var log = UIFactory.Node(root.transform, "LogDebug", new Vector2(0, 300));
         log.anchorMin = new Vector2(0f, 0f);
         log.anchorMax = new Vector2(1f, 0f);
         log.pivot = new Vector2(0.5f, 0f);
-        log.sizeDelta = new Vector2(-32, 520);
+        log.sizeDelta = new Vector2(-32, 300);
         log.anchoredPosition = new Vector2(0, 16);
         var logBack = log.gameObject.AddComponent<Image>();
-        logBack.color = new Color(0f, 0f, 0f, 0.6f);
+        logBack.color = new Color(0f, 0f, 0f, 0.45f);
         logBack.cornerRadius = 18;
         logBack.raycastTarget = false;
         var logText = UIFactory.Fill(log, "Lines", 20, 14, 20, 14).gameObject.AddComponent<Text>();
-        logText.fontSize = 30;
+        logText.fontSize = 28;
         logText.color = Color.white;
         logText.alignment = TextAnchor.LowerLeft;
         log.gameObject.AddComponent<LogConsole>().label = logText;

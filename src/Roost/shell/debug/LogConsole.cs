@@ -9,7 +9,7 @@ namespace Roost.Shell;
 /// </summary>
 public class LogConsole : Behaviour
 {
-    public const int Lines = 12;
+    public const int Lines = 8;
     const int MaxLineChars = 90;
 
     public Text label = null!;
