@@ -12,6 +12,19 @@ public static class Debug
 
     public static bool EchoToStderr = true;
 
+    /// <summary>Bumps with every line written, so readers can tell when the history changed.</summary>
+    public static int Version { get; private set; }
+
+    /// <summary>Copies the newest lines (oldest first) into a caller's list, safely against writers on other threads.</summary>
+    public static void CopyRecent(List<string> into, int max)
+    {
+        into.Clear();
+        lock (Gate)
+        {
+            for (int i = Math.Max(0, History.Count - max); i < History.Count; i++) into.Add(History[i]);
+        }
+    }
+
     public static void OpenFile(string path)
     {
         lock (Gate)
@@ -46,6 +59,7 @@ public static class Debug
         {
             if (History.Count >= HistoryCap) History.RemoveAt(0);
             History.Add(line);
+            Version++;
             if (EchoToStderr) Console.Error.WriteLine(line);
             _file?.WriteLine(DateTime.Now.ToString("HH:mm:ss.fff") + " " + line);
         }

@@ -15,30 +15,28 @@ public class LogConsole : Behaviour
     public Text label = null!;
 
     readonly char[] _buffer = new char[Lines * (MaxLineChars + 1)];
-    int _seenCount = -1;
-    string? _seenLast;
+    readonly List<string> _recent = new(Lines);
+    int _seenVersion = -1;
 
-    protected override void OnEnable() => _seenCount = -1;
+    protected override void OnEnable() => _seenVersion = -1;
 
     protected override void LateUpdate()
     {
-        var history = Debug.History;
-        int count = history.Count;
-        string? last = count > 0 ? history[count - 1] : null;
-        if (count == _seenCount && ReferenceEquals(last, _seenLast)) return;
-        _seenCount = count;
-        _seenLast = last;
-        Refresh(history, count);
+        // Lines may be written from other threads: read a locked copy, and only when something changed.
+        int version = Debug.Version;
+        if (version == _seenVersion) return;
+        _seenVersion = version;
+        Debug.CopyRecent(_recent, Lines);
+        Refresh();
     }
 
-    void Refresh(List<string> history, int count)
+    void Refresh()
     {
         int len = 0;
-        int first = Math.Max(0, count - Lines);
-        for (int i = first; i < count && i < history.Count; i++)
+        for (int i = 0; i < _recent.Count; i++)
         {
             if (len > 0) _buffer[len++] = '\n';
-            string line = history[i];
+            string line = _recent[i];
             int n = Math.Min(line.Length, MaxLineChars);
             line.AsSpan(0, n).CopyTo(_buffer.AsSpan(len));
             len += n;
