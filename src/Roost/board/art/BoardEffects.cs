@@ -63,16 +63,8 @@ public static class BoardEffects
     {
         var fx = EffectKit.Root(parent, "FeatherSpark " + color);
 
-        var flash = EffectKit.Layer(fx, "Flash");
-        flash.sprite = ParticleSprite.SoftDot;
-        flash.bursts = EffectKit.Burst(1, 1);
-        flash.startSpeed = 0f;
-        flash.startLifetime = 0.24f;
-        flash.startSize = 1.5f;
-        flash.startColor = flash.startColorAlt = EffectKit.Light(color, 0.7f);
-        flash.sizeOverLifetime = EffectKit.RingGrow;
-        flash.colorOverLifetime = EffectKit.Fade(0.7f);
-        flash.shapeOffset = EffectKit.BodyFront(0.55f, 0.8f);
+        EffectKit.Pulse(fx, "Flash", ParticleSprite.SoftDot, 0.24f, 1.5f, EffectKit.Light(color, 0.7f),
+            EffectKit.Fade(0.7f), EffectKit.BodyFront(0.55f, 0.8f));
 
         var feathers = EffectKit.Layer(fx, "Feathers");
         Feathers(feathers, BirdPalette.Of(color), EffectKit.Light(color, 0.45f), 7, 9, speedMin: 2.2f, speedMax: 4f);
@@ -89,38 +81,12 @@ public static class BoardEffects
     {
         var fx = EffectKit.Root(parent, "MergeRing " + color);
 
-        var glow = EffectKit.Layer(fx, "Glow");
-        glow.sprite = ParticleSprite.SoftDot;
-        glow.bursts = EffectKit.Burst(1, 1);
-        glow.startSpeed = 0f;
-        glow.startLifetime = 0.3f;
-        glow.startSize = 1.9f;
-        glow.startColor = glow.startColorAlt = EffectKit.Light(color, 0.55f);
-        glow.sizeOverLifetime = EffectKit.RingGrow;
-        glow.colorOverLifetime = EffectKit.Fade(0.6f);
-        glow.shapeOffset = EffectKit.BodyFront(0.5f, 1.15f);
-
-        var ring = EffectKit.Layer(fx, "Ring");
-        ring.sprite = ParticleSprite.Ring;
-        ring.bursts = EffectKit.Burst(1, 1);
-        ring.startSpeed = 0f;
-        ring.startLifetime = 0.55f;
-        ring.startSize = 2.6f;
-        ring.startColor = ring.startColorAlt = EffectKit.Light(color, 0.15f);
-        ring.sizeOverLifetime = EffectKit.RingGrow;
-        ring.colorOverLifetime = EffectKit.FadeOut(0.35f);
-        ring.shapeOffset = EffectKit.BodyFront(0.5f, 1.2f);
-
-        var inner = EffectKit.Layer(fx, "InnerRing");
-        inner.sprite = ParticleSprite.Ring;
-        inner.bursts = new[] { new ParticleBurst(0.07f, 1) };
-        inner.startSpeed = 0f;
-        inner.startLifetime = 0.45f;
-        inner.startSize = 1.9f;
-        inner.startColor = inner.startColorAlt = Color.white;
-        inner.sizeOverLifetime = EffectKit.RingGrow;
-        inner.colorOverLifetime = EffectKit.Fade(0.85f);
-        inner.shapeOffset = EffectKit.BodyFront(0.5f, 1.25f);
+        EffectKit.Pulse(fx, "Glow", ParticleSprite.SoftDot, 0.3f, 1.9f, EffectKit.Light(color, 0.55f),
+            EffectKit.Fade(0.6f), EffectKit.BodyFront(0.5f, 1.15f));
+        EffectKit.Pulse(fx, "Ring", ParticleSprite.Ring, 0.55f, 2.6f, EffectKit.Light(color, 0.15f),
+            EffectKit.FadeOut(0.35f), EffectKit.BodyFront(0.5f, 1.2f));
+        EffectKit.Pulse(fx, "InnerRing", ParticleSprite.Ring, 0.45f, 1.9f, Color.white,
+            EffectKit.Fade(0.85f), EffectKit.BodyFront(0.5f, 1.25f), at: 0.07f);
 
         var sparkles = EffectKit.Layer(fx, "Sparkles");
         Glints(sparkles, Color.white, EffectKit.Light(color, 0.35f), 12, 12);

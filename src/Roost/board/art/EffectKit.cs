@@ -25,6 +25,25 @@ internal static class EffectKit
         return Configure(go.AddComponent<ParticleSystem>());
     }
 
+    /// <summary>
+    /// A layer of one still particle that grows out and fades: the flash, glow and ring pulses of the effects.
+    /// </summary>
+    public static ParticleSystem Pulse(ParticleSystem owner, string name, ParticleSprite sprite, float lifetime,
+        float size, Color color, Gradient fade, Vector3 offset, float at = 0f)
+    {
+        var layer = Layer(owner, name);
+        layer.sprite = sprite;
+        layer.bursts = new[] { new ParticleBurst(at, 1) };
+        layer.startSpeed = 0f;
+        layer.startLifetime = lifetime;
+        layer.startSize = size;
+        layer.startColor = layer.startColorAlt = color;
+        layer.sizeOverLifetime = RingGrow;
+        layer.colorOverLifetime = fade;
+        layer.shapeOffset = offset;
+        return layer;
+    }
+
     static ParticleSystem Configure(ParticleSystem ps)
     {
         ps.loop = false;
