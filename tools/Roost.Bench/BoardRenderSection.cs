@@ -22,81 +22,19 @@ public sealed class BoardRenderSection : IBenchSection
 
     const float PieceZ = -15f;
 
-    public void Run(BenchRun run)
+    public void Run(BenchRun run) => WindowBench.Run(run, backend =>
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            run.Line("skipped", "no display (run under xvfb-run -a -s '-screen 0 1280x1024x24')");
-            return;
-        }
-        run.ResetEngine();
-        int savedRate = Application.targetFrameRate;
-        Application.targetFrameRate = 0; // measure the work, not the frame cap
-        RaylibBackend backend;
-        try
-        {
-            backend = new RaylibBackend(540, 960, "Roost.Bench", Path.Combine(AppContext.BaseDirectory, "content", "fonts", "Quicksand-Bold.ttf"));
-        }
-        catch (Exception e)
-        {
-            run.Line("skipped", "no window: " + e.Message);
-            Application.targetFrameRate = savedRate;
-            return;
-        }
-        try
-        {
-            var (buildMs, buildBytes) = run.Measure(() => { BoardArt.Warm(); });
-            run.Line("build every shared mesh", buildMs, buildBytes);
-            var (sceneMs, sceneBytes) = run.Measure(() => BuildBoard(out _));
-            run.Line("build the board (68 looks)", sceneMs, sceneBytes);
+        var (buildMs, buildBytes) = run.Measure(() => { BoardArt.Warm(); });
+        run.Line("build every shared mesh", buildMs, buildBytes);
+        var (sceneMs, sceneBytes) = run.Measure(() => BuildBoard(out _));
+        run.Line("build the board (68 looks)", sceneMs, sceneBytes);
 
-            Measure(backend, 90); // warm-up: uploads, JIT
-            var (frame, update, draw, bytes) = Measure(backend, run.FrameCount);
-            run.Line("world draws per frame", RenderPipeline.LastWorldDraws.ToString());
-            run.Line("frame (update + draw)", Stats(frame));
-            run.Line("  game update", Stats(update));
-            run.Line("  drawing", Stats(draw));
-            run.Line("managed allocation", $"{bytes / (double)run.FrameCount:0.#} B/frame");
-            run.Line("budget", "median <= 16.7 ms, p99 <= 25 ms; update <= 1 ms median");
-        }
-        finally
-        {
-            backend.Dispose();
-            Application.targetFrameRate = savedRate;
-            Engine.Reset();
-        }
-    }
-
-    static string Stats(double[] ms)
-    {
-        var s = (double[])ms.Clone();
-        Array.Sort(s);
-        return $"median {s[s.Length / 2]:0.00} ms, p99 {s[Math.Min(s.Length - 1, (int)Math.Ceiling(s.Length * 0.99) - 1)]:0.00} ms, max {s[^1]:0.00} ms";
-    }
-
-    static (double[] frame, double[] update, double[] draw, long bytes) Measure(RaylibBackend backend, int frames)
-    {
-        var frame = new double[frames];
-        var update = new double[frames];
-        var draw = new double[frames];
-        long bytes = 0;
-        for (int i = 0; i < frames; i++)
-        {
-            long t0 = Stopwatch.GetTimestamp();
-            backend.BeginFrame(Roost.Platform.Input.Input.Frame);
-            long b0 = GC.GetAllocatedBytesForCurrentThread();
-            Engine.Update(BenchRun.FrameDelta);
-            bytes += GC.GetAllocatedBytesForCurrentThread() - b0;
-            long t1 = Stopwatch.GetTimestamp();
-            backend.Render(null);
-            Engine.EndOfFrame();
-            long t2 = Stopwatch.GetTimestamp();
-            update[i] = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
-            draw[i] = Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
-            frame[i] = Stopwatch.GetElapsedTime(t0, t2).TotalMilliseconds;
-        }
-        return (frame, update, draw, bytes);
-    }
+        WindowBench.Frames(backend, 90); // warm-up: uploads, JIT
+        var times = WindowBench.Frames(backend, run.FrameCount);
+        run.Line("world draws per frame", RenderPipeline.LastWorldDraws.ToString());
+        WindowBench.Report(run, times, "game update");
+        run.Line("budget", "median <= 16.7 ms, p99 <= 25 ms; update <= 1 ms median");
+    });
 
     // Rows of segments (start position, length); 60 positions in all.
     static readonly (int start, int length)[][] Rows =
