@@ -18,10 +18,7 @@ public class CanvasSaveMe : CanvasSecondChance
         level.AddSlot(true);
         DataManager.Ins.GameData.user.boosterUndo++;
         level.canvasGame.UpdateUIButton();
-        level.canvasGame.SetUIAlpha(1f);
-        DataManager.Ins.Save();
-        GameManager.Ins.ChangeState(GameState.InGame);
-        Close();
+        ResumePlay();
     }
 
     public static void Register() => ScreenTemplates.Register(PATH, new Template<CanvasSaveMe>("CanvasSaveMe", Build));

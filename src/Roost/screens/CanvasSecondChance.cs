@@ -41,6 +41,15 @@ public abstract class CanvasSecondChance : UICanvas
     /// <summary>The second chance itself, once the video earned it.</summary>
     protected abstract void OnReward();
 
+    /// <summary>After the reward: the HUD back, the record saved, play on.</summary>
+    protected void ResumePlay()
+    {
+        LevelManager.Ins.canvasGame.SetUIAlpha(1f);
+        DataManager.Ins.Save();
+        GameManager.Ins.ChangeState(GameState.InGame);
+        Close();
+    }
+
     public void OnClickGiveUp()
     {
         if (isClickGiveUp) return;

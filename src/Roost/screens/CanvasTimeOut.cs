@@ -18,10 +18,7 @@ public class CanvasTimeOut : CanvasSecondChance
     {
         var level = LevelManager.Ins;
         level.AddTime(timeAdd);
-        level.canvasGame.SetUIAlpha(1f);
-        DataManager.Ins.Save();
-        GameManager.Ins.ChangeState(GameState.InGame);
-        Close();
+        ResumePlay();
     }
 
     public static void Register() => ScreenTemplates.Register(PATH, new Template<CanvasTimeOut>("CanvasTimeOut", Build));
