@@ -12,6 +12,9 @@ public static class Debug
 
     public static bool EchoToStderr = true;
 
+    /// <summary>Told of every error line as it is written (on the writer's thread); the tests fail on unexpected ones.</summary>
+    public static event Action<string>? ErrorLogged;
+
     /// <summary>Bumps with every line written, so readers can tell when the history changed.</summary>
     public static int Version { get; private set; }
 
@@ -63,5 +66,6 @@ public static class Debug
             if (EchoToStderr) Console.Error.WriteLine(line);
             _file?.WriteLine(DateTime.Now.ToString("HH:mm:ss.fff") + " " + line);
         }
+        if (level == "error") ErrorLogged?.Invoke(message);
     }
 }

@@ -1,5 +1,6 @@
 using Roost.Board;
 using Roost.Platform.Core;
+using Roost.Tests.Harness;
 
 namespace Roost.Tests.Board;
 
@@ -178,6 +179,7 @@ public class LevelBuildTests : BoardFixture
     [Fact]
     public void A_level_without_a_first_phase_is_refused_and_the_board_is_left_as_it_was()
     {
+        LoggedErrors.Expect("LevelData/Lvl_9_1");
         Play("B0> _ B0> _ B1>");
         int retry = H.Data.user.curLevelRetry;
         var pieces = Level.objList.ToArray();
@@ -187,7 +189,6 @@ public class LevelBuildTests : BoardFixture
         Assert.Equal(pieces, Level.objList.ToArray());
         Assert.False(Level.initPhase);
         Assert.Equal(retry, H.Data.user.curLevelRetry);
-        Assert.Contains(Debug.History, l => l.Contains("[error]") && l.Contains("LevelData/Lvl_9_1"));
         H.Step(120);
         Assert.Equal(pieces, Level.objList.ToArray());
     }

@@ -1,5 +1,6 @@
 using Roost.Board;
 using Roost.Platform.Storage;
+using Roost.Tests.Harness;
 
 namespace Roost.Tests.Board;
 
@@ -166,6 +167,8 @@ public sealed class LevelDataLoaderTests : IDisposable
     [MemberData(nameof(Malformed))]
     public void A_malformed_phase_is_logged_with_its_path_and_counts_as_missing(int level, string json, string reason)
     {
+        string path = "LevelData/Lvl_" + level + "_2";
+        LoggedErrors.Expect(path + ":");
         Write(level, 1, OneBird);
         Write(level, 2, json);
         Write(level, 3, OneBird);
@@ -173,7 +176,6 @@ public sealed class LevelDataLoaderTests : IDisposable
         List<LevelDataSO> phases = LevelDataLoader.LoadLevel(level);
 
         Assert.Single(phases);
-        string path = "LevelData/Lvl_" + level + "_2";
         Assert.Contains(Roost.Platform.Core.Debug.History, l => l.StartsWith("[error]") && l.Contains(path + ":") && l.Contains(reason));
     }
 }

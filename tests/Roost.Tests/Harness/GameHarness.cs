@@ -54,6 +54,9 @@ public sealed class GameHarness : IDisposable
     {
         string dir = Directory.CreateTempSubdirectory("roost-content-").FullName;
         Directory.CreateDirectory(Path.Combine(dir, "LevelData"));
+        // An empty feature list: the boards play with no feature introduced (fixtures that need the
+        // shipped list hand it to the data manager themselves).
+        File.WriteAllText(Path.Combine(dir, TutorialData.AssetPath + ".json"), "{ \"unlockDatas\": [] }");
         return new GameHarness(dir, true, boot);
     }
 
@@ -208,8 +211,11 @@ public sealed class GameHarness : IDisposable
     {
         Engine.Reset();
         Debug.EchoToStderr = true;
+        Assets.Root = ShippedContent;
         TryDelete(DataDir);
         if (_ownsContent) TryDelete(ContentDir);
+        // What tearing the world down logged belongs to this test, not the next one.
+        LoggedErrors.Check(final: false);
     }
 
     static void TryDelete(string dir)

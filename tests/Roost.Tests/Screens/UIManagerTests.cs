@@ -96,8 +96,8 @@ public class UIManagerTests : IDisposable
     [Fact]
     public void A_screen_type_without_a_template_is_a_logged_content_error()
     {
+        LoggedErrors.Expect("No screen template for Unregistered");
         Assert.Throws<InvalidOperationException>(() => UI.OpenUI<Unregistered>());
-        Assert.Contains(Debug.History, l => l.Contains("[error]") && l.Contains("Unregistered"));
     }
 
     [Theory]

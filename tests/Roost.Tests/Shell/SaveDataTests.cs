@@ -3,6 +3,7 @@ using Roost.Platform.Storage;
 using Roost.Screens;
 using Roost.Shell;
 using Roost.Tests.Platform.Core;
+using Roost.Tests.Harness;
 
 namespace Roost.Tests.Shell;
 
@@ -71,6 +72,7 @@ public class SaveDataTests : CoreTestBase
     [InlineData("null")]
     public void A_corrupt_save_is_kept_aside_and_a_fresh_record_used(string stored)
     {
+        LoggedErrors.Expect("Saved game data could not be read");
         PlayerPrefs.SetString(Database.Key, stored);
         var data = Database.LoadData();
         Assert.Equal(0, data.user.gold);
@@ -114,7 +116,7 @@ public class SaveDataTests : CoreTestBase
         u.health = 4;
         u.remainingTime = 0.5f;
         u.lastPlayDate = _now;
-        var display = new GameObject("display").AddComponent<UIResourceDisplay>();
+        var display = GameObject.CreateUI("display").AddComponent<UIResourceDisplay>();
         display.txtTime = display.gameObject.AddComponent<Roost.Platform.UI.Text>();
         for (int i = 0; i < 60; i++) { Engine.Update(1f / 60f); Engine.EndOfFrame(); }
         Assert.Equal(5, rm.GetResource(RESOURCES.HEALTH));

@@ -1,5 +1,6 @@
 using Roost.Platform.Storage;
 using Roost.Tests.Platform.Core;
+using Roost.Tests.Harness;
 
 namespace Roost.Tests.Platform.Storage;
 
@@ -45,6 +46,7 @@ public class PreferencesStoreTests : CoreTestBase
     [InlineData("")]
     public void An_unreadable_file_is_kept_aside_and_a_fresh_store_used(string content)
     {
+        LoggedErrors.Expect("are not valid JSON");
         File.WriteAllText(FilePath, content);
         var s = new PreferencesStore(FilePath);
         Assert.False(s.HasKey("anything"));

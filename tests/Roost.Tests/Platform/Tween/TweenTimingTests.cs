@@ -2,6 +2,7 @@ using System.Numerics;
 using Roost.Platform.Core;
 using Roost.Platform.Tween;
 using TweenHandle = Roost.Platform.Tween.Tween;
+using Roost.Tests.Harness;
 
 namespace Roost.Tests.Platform.Tween;
 
@@ -237,6 +238,7 @@ public class TweenTimingTests : TweenTestBase
     [Fact]
     public void An_exception_in_a_callback_is_logged_and_the_other_tweens_go_on()
     {
+        LoggedErrors.Expect("boom");
         float value = 0;
         Tweens.Float(0, 1, 0.2f, _ => { }).OnComplete(() => throw new InvalidOperationException("boom"));
         var broken = Tweens.Float(0, 1, 0.5f, _ => throw new InvalidOperationException("setter boom"));
@@ -249,7 +251,6 @@ public class TweenTimingTests : TweenTestBase
         Assert.False(badGetter.IsActive());
         Assert.False(setterCalled);
         Assert.False(broken.IsActive());
-        Assert.Contains(Debug.History, l => l.Contains("boom"));
     }
 
     [Fact]

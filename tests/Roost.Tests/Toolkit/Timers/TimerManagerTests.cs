@@ -1,6 +1,7 @@
 using Roost.Platform.Core;
 using Roost.Tests.Platform.Core;
 using Roost.Toolkit;
+using Roost.Tests.Harness;
 
 namespace Roost.Tests.Toolkit.Timers;
 
@@ -293,6 +294,7 @@ public class TimerManagerTests : CoreTestBase
     [Fact]
     public void A_failing_callback_is_logged_and_the_other_waits_still_fire()
     {
+        LoggedErrors.Expect("boom");
         _timers.WaitForTime(Dt, () => throw new InvalidOperationException("boom"), false);
         _timers.WaitForTime(Dt, Log("after"), false);
         _timers.WaitForFrame(1, () => throw new InvalidOperationException("boom"));
@@ -301,7 +303,6 @@ public class TimerManagerTests : CoreTestBase
         Assert.Contains("after@2", _log);
         Assert.Contains("frame@1", _log);
         Assert.Equal(0, _timers.InUseCount);
-        Assert.Contains(Debug.History, l => l.Contains("boom"));
     }
 
     [Fact]
