@@ -1,4 +1,5 @@
 using Roost.Platform.Core;
+using Roost.Shell;
 
 namespace Roost.Ads;
 
@@ -37,6 +38,26 @@ public sealed class AdsManager : Behaviour
     {
         isBannerShowing = false;
     }
+
+    /// <summary>
+    /// Ads are on unless the game came up through the debug start screen with its ads switch off: then no
+    /// banner is asked for and no bottom space is kept for one.
+    /// </summary>
+    public static bool IsAdsOn
+    {
+        get
+        {
+            var init = InitManager.Ins;
+            if (init != null && !init.isShowAds) return false;
+            var debug = DebugManager.Ins;
+            return debug == null || debug.isShowAds;
+        }
+    }
+
+    /// <summary>Height of the banner in view pixels: its layout height in density-independent units at the view's density.</summary>
+    public static float BannerSpacePixels => BANNER_HEIGHT_DP * (Screen.width / 360f);
+
+    public const float BANNER_HEIGHT_DP = 50f;
 
     static AdsManager()
     {

@@ -69,7 +69,7 @@ public class CanvasHome : UICanvas
         uiLevelObjects = InstantiateObjects(NODE_COUNT, true);
         uiLevelCompleteObjects = InstantiateObjects(COMPLETE_NODE_COUNT, false);
         UpdateCell();
-        if (DataManager.Ins.NormalLevelIndex > 8) AdsManager.ShowBanner(BannerPos.InGameNormal);
+        if (DataManager.Ins.NormalLevelIndex > 8 && AdsManager.IsAdsOn) AdsManager.ShowBanner(BannerPos.InGameNormal);
     }
 
     public List<UILevelObject> InstantiateObjects(int count, bool isActive)

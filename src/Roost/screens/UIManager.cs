@@ -1,3 +1,4 @@
+using Roost.Ads;
 using Roost.Board;
 using Roost.Platform.Core;
 using Roost.Platform.UI;
@@ -22,9 +23,6 @@ public class UIManager : Singleton<UIManager>
     Template[] uiResources = Array.Empty<Template>();
     readonly Dictionary<UICanvas, Action> backActionEvents = new();
     readonly List<UICanvas> backCanvas = new();
-
-    /// <summary>Screen pixels kept free for a banner ad.</summary>
-    public const float BANNER_PIXELS = 168f;
 
     /// <summary>Sorting of the UI canvas: above the gameplay canvas and the board.</summary>
     public const int UI_SORTING = 10;
@@ -204,16 +202,22 @@ public class UIManager : Singleton<UIManager>
 
     // ---------------------------------------------------------------- banner space
 
-    public float DpGameplayBanner => canvasGameplay.rect.height * (BANNER_PIXELS / Screen.height);
+    /// <summary>View pixels kept free at the bottom for the banner: the banner's own height.</summary>
+    public static float BannerPixels => AdsManager.BannerSpacePixels;
 
-    public float DpUICanvasBanner => canvasUI.rect.height * (BANNER_PIXELS / Screen.height);
+    public float DpGameplayBanner => canvasGameplay.rect.height * (BannerPixels / Screen.height);
+
+    public float DpUICanvasBanner => canvasUI.rect.height * (BannerPixels / Screen.height);
 
     public int ConvertPixelToUnitHeight(float pixel) => (int)(canvasGameplay.rect.height * (pixel / Screen.height));
 
-    /// <summary>From level index 9 on the banner shows, so both containers end above it.</summary>
+    /// <summary>
+    /// The one place that decides the bottom strip: from level index 9 on the banner shows, so both
+    /// containers end above it; below that, or with ads switched off at the debug start, nothing is kept.
+    /// </summary>
     public void UpdateBannerSpace()
     {
-        if (DataManager.Ins.NormalLevelIndex < CONSTANTS.INTER_START_LEVEL_INDEX)
+        if (!AdsManager.IsAdsOn || DataManager.Ins.NormalLevelIndex < CONSTANTS.INTER_START_LEVEL_INDEX)
         {
             SetBottom(canvasGameplayParent, 0f);
             SetBottom(canvasUIParent, 0f);

@@ -102,8 +102,8 @@ public class UIManagerTests : IDisposable
 
     [Theory]
     [InlineData(8, 960, 0f)]
-    [InlineData(9, 960, 336f)]
-    [InlineData(9, 2400, 134.4f)]
+    [InlineData(9, 960, 150f)]
+    [InlineData(9, 2400, 150f)]
     public void The_containers_leave_room_for_the_banner_from_level_index_nine(int levelIndex, int screenHeight, float expected)
     {
         Screen.SetViewport(screenHeight * 9 / 16, screenHeight);
