@@ -18,6 +18,8 @@ internal static class SpriteCache
     const int MaxPages = 4;
     const int MaxSide = 512;
     const int MissesPerFrame = 12;
+    /// <summary>Clear texels round every picture that its quad does not cover (see <see cref="Emit"/>).</summary>
+    const int Ring = 1;
 
     readonly struct Key : IEquatable<Key>
     {
@@ -144,10 +146,11 @@ internal static class SpriteCache
         sprite.Build(Capture, r, colors);
         Capture.End();
         if (Bounds.Empty) return false;
-        int left = Math.Max(0, (int)MathF.Ceiling((r.xMin - Bounds.min.X) / ux)) + 1;
-        int right = Math.Max(0, (int)MathF.Ceiling((Bounds.max.X - r.xMax) / ux)) + 1;
-        int bottom = Math.Max(0, (int)MathF.Ceiling((r.yMin - Bounds.min.Y) / uy)) + 1;
-        int top = Math.Max(0, (int)MathF.Ceiling((Bounds.max.Y - r.yMax) / uy)) + 1;
+        // Margins: the shapes' reach past the rect, a texel for their smoothed fringe and the clear ring.
+        int left = Math.Max(0, (int)MathF.Ceiling((r.xMin - Bounds.min.X) / ux)) + 1 + Ring;
+        int right = Math.Max(0, (int)MathF.Ceiling((Bounds.max.X - r.xMax) / ux)) + 1 + Ring;
+        int bottom = Math.Max(0, (int)MathF.Ceiling((r.yMin - Bounds.min.Y) / uy)) + 1 + Ring;
+        int top = Math.Max(0, (int)MathF.Ceiling((Bounds.max.Y - r.yMax) / uy)) + 1 + Ring;
         int w = qw + left + right, h = qh + top + bottom;
         if (w > PageSize || h > PageSize) return false;
         if (!Allocate(g, w, h, out int page, out int x, out int y)) return false;
@@ -174,7 +177,6 @@ internal static class SpriteCache
     // the page is full; with every page full, everything is dropped (once a frame) and made again on demand.
     static bool Allocate(IGraphics g, int w, int h, out int page, out int x, out int y)
     {
-        w += 1; h += 1; // a texel of air between pictures
         for (int attempt = 0; attempt < 2; attempt++)
         {
             for (int p = 0; p < _pageCount; p++)
@@ -209,11 +211,14 @@ internal static class SpriteCache
 
     static void Emit(IGraphics g, in Matrix4x4 world, Rect r, in Entry e, Color tint, ShapeClip clip)
     {
+        // The quad leaves out the picture's outer ring of clear texels: bilinear filtering at its edge then
+        // blends in that ring and never the texels beyond, which hold whatever a reused page had there
+        // (drawn, they were thin grey lines round every picture once the pages had been refilled).
         float ux = r.width / e.qw, uy = r.height / e.qh;
-        float x0 = r.xMin - e.left * ux, x1 = r.xMax + e.right * ux;
-        float y0 = r.yMin - e.bottom * uy, y1 = r.yMax + e.top * uy;
+        float x0 = r.xMin - (e.left - Ring) * ux, x1 = r.xMax + (e.right - Ring) * ux;
+        float y0 = r.yMin - (e.bottom - Ring) * uy, y1 = r.yMax + (e.top - Ring) * uy;
         const float S = 1f / PageSize;
-        float u0 = e.x * S, u1 = (e.x + e.w) * S, v0 = e.y * S, v1 = (e.y + e.h) * S;
+        float u0 = (e.x + Ring) * S, u1 = (e.x + e.w - Ring) * S, v0 = (e.y + Ring) * S, v1 = (e.y + e.h - Ring) * S;
         int tex = Pages[e.page].texture;
         QuadPos[0] = new Vector2(x0, y0); QuadUv[0] = new Vector2(u0, v1);
         QuadPos[1] = new Vector2(x1, y0); QuadUv[1] = new Vector2(u1, v1);

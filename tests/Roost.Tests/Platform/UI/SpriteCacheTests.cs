@@ -9,6 +9,8 @@ namespace Roost.Tests.Platform.UI;
 sealed class TexturedGraphics : IGraphics
 {
     public readonly List<byte[]> pages = new();
+    /// <summary>What a new page holds before anything is written (a reused page holds old pictures).</summary>
+    public byte fill;
     public int uploads, shapeTriangles, texturedTriangles;
     public readonly List<Vector2> texturedVertices = new();
     public readonly List<Vector2> uvs = new();
@@ -25,7 +27,9 @@ sealed class TexturedGraphics : IGraphics
 
     public int CreateTexture(int width, int height)
     {
-        pages.Add(new byte[width * height * 4]);
+        var page = new byte[width * height * 4];
+        Array.Fill(page, fill);
+        pages.Add(page);
         return pages.Count;
     }
 
@@ -50,6 +54,14 @@ sealed class TexturedGraphics : IGraphics
         texturedVertices.Clear();
         uvs.Clear();
         tints.Clear();
+    }
+
+    /// <summary>Alpha of a texel of the first page, by texel index.</summary>
+    public byte Alpha(int x, int y)
+    {
+        var page = pages[0];
+        int pw = (int)Math.Sqrt(page.Length / 4);
+        return page[(Math.Clamp(y, 0, pw - 1) * pw + Math.Clamp(x, 0, pw - 1)) * 4 + 3];
     }
 
     /// <summary>The texel under a uv of the first page.</summary>
@@ -105,6 +117,35 @@ public class SpriteCacheTests : UITestBase
         var (r, gr, b, a) = _g.Texel(mid);
         Assert.Equal(255, a);
         Assert.True(r > 200 && gr < 140, $"red expected, got {r},{gr},{b}");
+    }
+
+    [Theory]
+    [InlineData(IconKind.Heart, 120f)]
+    [InlineData(IconKind.Star, 37f)]
+    [InlineData(IconKind.Gear, 333f)]
+    public void Filtering_at_a_quads_edge_reads_only_its_own_clear_texels(IconKind kind, float size)
+    {
+        // Texels round a picture may hold what was there before the pages were reused: fill them with
+        // opaque colour, so any the quad's bilinear reach touches would show as a line round the picture.
+        _g.fill = 255;
+        Icon(kind, size);
+        Frame();
+        float u0 = float.MaxValue, u1 = float.MinValue, v0 = float.MaxValue, v1 = float.MinValue;
+        foreach (var uv in _g.uvs) { u0 = MathF.Min(u0, uv.X); u1 = MathF.Max(u1, uv.X); v0 = MathF.Min(v0, uv.Y); v1 = MathF.Max(v1, uv.Y); }
+        const int PW = 1024;
+        // A sample at the quad's edge blends the two texels whose centres straddle it.
+        int x0 = (int)MathF.Floor(u0 * PW - 0.5f), x1 = (int)MathF.Floor(u1 * PW - 0.5f) + 1;
+        int y0 = (int)MathF.Floor(v0 * PW - 0.5f), y1 = (int)MathF.Floor(v1 * PW - 0.5f) + 1;
+        for (int x = x0; x <= x1; x++)
+        {
+            Assert.Equal(0, _g.Alpha(x, y0));
+            Assert.Equal(0, _g.Alpha(x, y1));
+        }
+        for (int y = y0; y <= y1; y++)
+        {
+            Assert.Equal(0, _g.Alpha(x0, y));
+            Assert.Equal(0, _g.Alpha(x1, y));
+        }
     }
 
     [Fact]
