@@ -51,7 +51,7 @@ public static class Program
         {
             backend = options.Headless
                 ? new HeadlessBackend()
-                : new RaylibBackend(540, 960, "Roost", Path.Combine(Assets.Root, "fonts", "Quicksand-Bold.ttf"));
+                : new RaylibBackend(options.WindowWidth, options.WindowHeight, "Roost", Path.Combine(Assets.Root, "fonts", "Quicksand-Bold.ttf"));
         }
         catch (Exception e)
         {

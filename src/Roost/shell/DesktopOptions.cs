@@ -15,9 +15,11 @@ public sealed class DesktopOptions
     public bool Autoplay;
     public bool Stats;
     public bool Help;
+    /// <summary>Window size in pixels at start; the view inside stays letterboxed to portrait.</summary>
+    public int WindowWidth = 540, WindowHeight = 960;
 
     public const string Usage =
-        "usage: roost [--data-dir DIR] [--debug-start] [--gallery] [--autoplay] [--headless] [--frames N] [--screenshot FILE] [--seed N] [--stats] [--help]\n" +
+        "usage: roost [--data-dir DIR] [--debug-start] [--gallery] [--autoplay] [--headless] [--frames N] [--screenshot FILE] [--window WxH] [--seed N] [--stats] [--help]\n" +
         "  --data-dir DIR     keep saves, analytics logs and roost.log in DIR (default: the per-user data folder + Roost)\n" +
         "  --debug-start      open the debug start screen first: pick the start level (saved as progress) and\n" +
         "                     switch the fps counter, the log console and ads; the gameplay screen shows its debug buttons\n" +
@@ -26,6 +28,7 @@ public sealed class DesktopOptions
         "  --headless         no window: fixed 1/60 s steps, as fast as it runs\n" +
         "  --frames N         stop after N frames\n" +
         "  --screenshot FILE  write the last frame as PNG (needs a window)\n" +
+        "  --window WxH       open the window at this size in pixels (default 540x960)\n" +
         "  --seed N           seed the game's random numbers\n" +
         "  --stats            run uncapped and print frame-time figures at the end\n" +
         "  --help             show this text";
@@ -60,6 +63,14 @@ public sealed class DesktopOptions
                         return null;
                     }
                     break;
+                case "--window":
+                    if (!TakeValue(args, ref i, a, out var size, out error)) return null;
+                    if (!ParseSize(size!, out o.WindowWidth, out o.WindowHeight))
+                    {
+                        error = "--window needs a size such as 1000x700 (each side 180 to 8192), got '" + size + "'";
+                        return null;
+                    }
+                    break;
                 case "--seed":
                     if (!TakeValue(args, ref i, a, out var s, out error)) return null;
                     if (!int.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
@@ -75,6 +86,16 @@ public sealed class DesktopOptions
             }
         }
         return o;
+    }
+
+    static bool ParseSize(string text, out int w, out int h)
+    {
+        w = h = 0;
+        int x = text.IndexOf('x');
+        if (x <= 0) return false;
+        return int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out w)
+            && int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out h)
+            && w is >= 180 and <= 8192 && h is >= 180 and <= 8192;
     }
 
     static bool TakeValue(IReadOnlyList<string> args, ref int i, string name, out string? value, out string? error)

@@ -7,7 +7,7 @@ public class DesktopOptionsTests
     [Fact]
     public void Every_option_is_read()
     {
-        var o = DesktopOptions.Parse(new[] { "--data-dir", "/tmp/x", "--headless", "--frames", "12", "--screenshot", "a.png", "--seed", "-3", "--debug-start", "--gallery" }, out var error);
+        var o = DesktopOptions.Parse(new[] { "--data-dir", "/tmp/x", "--headless", "--frames", "12", "--screenshot", "a.png", "--seed", "-3", "--debug-start", "--gallery", "--window", "1000x700" }, out var error);
         Assert.Null(error);
         Assert.NotNull(o);
         Assert.Equal("/tmp/x", o!.DataDir);
@@ -15,6 +15,7 @@ public class DesktopOptionsTests
         Assert.Equal(12, o.Frames);
         Assert.Equal("a.png", o.Screenshot);
         Assert.Equal(-3, o.Seed);
+        Assert.Equal((1000, 700), (o.WindowWidth, o.WindowHeight));
     }
 
     [Theory]
@@ -26,6 +27,10 @@ public class DesktopOptionsTests
     [InlineData("--seed", "1.5")]
     [InlineData("--data-dir", "--headless")]
     [InlineData("--screenshot")]
+    [InlineData("--window", "1000")]
+    [InlineData("--window", "1000x")]
+    [InlineData("--window", "10x700")]
+    [InlineData("--window", "-1000x700")]
     public void Bad_options_are_refused_with_a_reason(params string[] args)
     {
         Assert.Null(DesktopOptions.Parse(args, out var error));
