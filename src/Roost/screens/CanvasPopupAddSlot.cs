@@ -13,15 +13,26 @@ public class CanvasPopupAddSlot : UICanvas
     public const string PATH = "UI/CanvasPopupAddSlot";
 
     Action? _onReward;
+    /// <summary>This opening has granted its slot; taps while the popup fades out grant nothing more.</summary>
+    bool _granted;
+
+    public override void Open(object? param)
+    {
+        _granted = false;
+        base.Open(param);
+    }
 
     public void ClickWatch()
     {
+        if (_granted) return;
         _onReward ??= OnWatched;
         AdsManager.ShowVideo(AdsPos.HomeInGame, _onReward);
     }
 
     void OnWatched()
     {
+        if (_granted) return;
+        _granted = true;
         var level = LevelManager.Ins;
         level.AddSlot(true);
         ResourceManager.Ins.AddResource(RESOURCES.UNDO, 1);

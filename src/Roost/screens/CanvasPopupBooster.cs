@@ -42,6 +42,14 @@ public class CanvasPopupBooster : UICanvas
 
     Action? _onReward;
     Image? _well;
+    /// <summary>This opening has sold its booster; taps while the popup fades out buy nothing more.</summary>
+    bool _sold;
+
+    public override void Open(object? param)
+    {
+        _sold = false;
+        base.Open(param);
+    }
 
     public void SetData(RESOURCES booster)
     {
@@ -70,12 +78,16 @@ public class CanvasPopupBooster : UICanvas
 
     public void ClickWatch()
     {
+        if (_sold) return;
         _onReward ??= OnWatched;
         AdsManager.ShowVideo(AdsPos.HomeInGame, _onReward);
     }
 
     void OnWatched()
     {
+        if (_sold) return;
+        _sold = true;
+        goldBtn.interactable = false;
         GameManager.Ins.ChangeState(GameState.InGame);
         ResourceManager.Ins.AddResource(boosterType, 1);
         DataManager.Ins.Save();
@@ -87,7 +99,9 @@ public class CanvasPopupBooster : UICanvas
     {
         var user = DataManager.Ins.GameData.user;
         int price = PriceOf(boosterType);
-        if (user.gold < price) return;
+        if (_sold || user.gold < price) return;
+        _sold = true;
+        goldBtn.interactable = false;
         GameManager.Ins.ChangeState(GameState.InGame);
         user.gold -= price;
         resourceDisplay.UpdateResourceData();

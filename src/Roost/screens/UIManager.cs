@@ -61,6 +61,7 @@ public class UIManager : Singleton<UIManager>
     public T OpenUI<T>(object? param) where T : UICanvas
     {
         var ui = GetUI<T>();
+        BringToFront(ui);
         ui.Setup(param);
         ui.Open(param);
         return ui;
@@ -69,10 +70,18 @@ public class UIManager : Singleton<UIManager>
     public T OpenUIGameplay<T>() where T : UICanvas
     {
         var ui = GetUIGameplay<T>();
+        BringToFront(ui);
         ui.Setup(null);
         ui.Open(null);
         return ui;
     }
+
+    /// <summary>
+    /// A screen opens in front of the ones already in its container. Left where it was made, a screen
+    /// made before another (settings during the first level, home after it) would open behind it,
+    /// unseen, and the screen in front would take every tap.
+    /// </summary>
+    static void BringToFront(UICanvas ui) => ui.transform.SetAsLastSibling();
 
     /// <summary>A new instance of a screen template every call, under the gameplay canvas; not kept.</summary>
     public UICanvas OpenUIDirectly(UICanvas ui) => OpenUIDirectly(ui, null);
@@ -148,7 +157,10 @@ public class UIManager : Singleton<UIManager>
 
     public void ShowUI<T>() where T : UICanvas
     {
-        if (!IsOpened<T>()) GetUI<T>().Show();
+        if (IsOpened<T>()) return;
+        var ui = GetUI<T>();
+        BringToFront(ui);
+        ui.Show();
     }
 
     public void HideUI<T>() where T : UICanvas

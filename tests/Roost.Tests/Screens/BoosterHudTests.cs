@@ -164,4 +164,61 @@ public class BoosterHudTests : RulesFixture
         Assert.Equal(STATE.ACTIVE, Level.objList[0].state);
         Assert.Equal(0, User.boosterUndo);
     }
+
+    [Theory]
+    [InlineData("gold", "gold")]
+    [InlineData("video", "video")]
+    [InlineData("gold", "video")]
+    [InlineData("video", "gold")]
+    public void Two_quick_taps_in_the_booster_popup_buy_one_booster(string first, string second)
+    {
+        Play("B0> _ B1> _ B2>");
+        User.gold = 1000;
+        User.boosterShuffle = 0;
+        H.Hud.UpdateUIButton();
+        H.Step(30);
+        H.TapUI((Roost.Platform.Core.RectTransform)H.Hud.uiBoosterShuffle.transform);
+        var popup = UIManager.Ins.GetUI<CanvasPopupBooster>();
+        Assert.True(Opened<CanvasPopupBooster>());
+        H.Step(20);                                                // the popup has popped in
+        TapPopup(popup, first);
+        TapPopup(popup, second);                                   // within the close fade
+        H.Step(30);
+        Assert.False(Opened<CanvasPopupBooster>());
+        Assert.Equal(1, User.boosterShuffle);
+        int spent = first == "gold" ? CanvasPopupBooster.Prices[(int)RESOURCES.SHUFFLE] : 0;
+        Assert.Equal(1000 - spent, User.gold);
+        Assert.Equal(1000 - spent, Database.LoadData().user.gold);
+
+        // The next opening sells again.
+        User.boosterShuffle = 0;
+        H.Hud.UpdateUIButton();
+        H.TapUI((Roost.Platform.Core.RectTransform)H.Hud.uiBoosterShuffle.transform);
+        H.Step(20);
+        TapPopup(popup, "gold");
+        Assert.Equal(1, User.boosterShuffle);
+    }
+
+    void TapPopup(CanvasPopupBooster popup, string button)
+    {
+        var target = button == "gold" ? popup.goldBtn : popup.AutoplayTarget!;
+        H.TapUI((Roost.Platform.Core.RectTransform)target.transform);
+    }
+
+    [Fact]
+    public void Two_quick_taps_in_the_add_slot_popup_grant_one_undo()
+    {
+        Play("B0> _ B1> _ B2>");
+        User.boosterUndo = 0;
+        H.Step(30);
+        H.Hud.ClickAddSlot();
+        var popup = UIManager.Ins.GetUI<CanvasPopupAddSlot>();
+        H.Step(20);
+        var watch = (Roost.Platform.Core.RectTransform)popup.AutoplayTarget!.transform;
+        H.TapUI(watch);
+        H.TapUI(watch);
+        H.Step(30);
+        Assert.Equal(1, User.boosterUndo);
+        Assert.Equal(8, H.Hud.slots.Count);
+    }
 }
