@@ -42,18 +42,23 @@ public class UIResourceDisplay : Behaviour
     {
         if (!_counting) return;
         var user = DataManager.Ins.GameData.user;
-        _countdown -= Time.deltaTime;
-        TimerStep(user);
+        int lives = user.health;
+        _countdown = LifeRegeneration.Tick(user, _countdown, Time.deltaTime);
+        Shown(user, lives);
     }
 
     void TimerStep(GameData.UserData user)
     {
-        ShowTime();
-        if (_countdown <= 0f)
-        {
-            _countdown = LifeRegeneration.TimerStep(user, _countdown);
-            Refresh();
-        }
+        int lives = user.health;
+        _countdown = LifeRegeneration.TimerStep(user, _countdown);
+        Shown(user, lives);
+    }
+
+    // A life that came in changes the counters (and may end the countdown); otherwise only the time moves.
+    void Shown(GameData.UserData user, int livesBefore)
+    {
+        if (user.health != livesBefore) Refresh();
+        else ShowTime();
     }
 
     /// <summary>Shows the counters again after a change of gold or lives.</summary>

@@ -84,13 +84,14 @@ public class SaveDataTests : CoreTestBase
 
     public static TheoryData<int, float, double, int, float> Regeneration => new()
     {
-        // health, remainingTime, seconds since the last deactivation → health, remainingTime after activation
+        // health, remainingTime, seconds since the last deactivation → health, countdown after activation
         { 0, 0f, 1e9, 5, 1800f },        // new install: far past the minimum date
         { 7, 900f, 10, 5, 1800f },        // debug stock cut to the cap
         { 3, 100f, 4000, 5, 1800f },      // two lives caught up, then full
         { 1, 100f, 1850, 2, 50f },        // one life and 50 s of the next interval
         { 2, 600f, -3600, 2, 600f },      // clock set back an hour: nothing lost
         { 2, 600f, -100, 2, 600f },       // set back a little: the wait does not grow
+        { 1, 100f, 100, 2, 1800f },       // the wait ends exactly at activation: the life is there
     };
 
     [Theory]
@@ -104,8 +105,20 @@ public class SaveDataTests : CoreTestBase
         u.lastPlayDate = ago > 1e8 ? DateTime.MinValue : _now.AddSeconds(-ago);
         var display = new GameObject("display").AddComponent<UIResourceDisplay>();
         Assert.Equal(expectHealth, u.health);
-        Assert.Equal(expectRemaining, u.remainingTime, 3);
+        Assert.Equal(expectRemaining, display.Countdown, 3);
         Assert.Equal(expectHealth < 5, display.IsCounting);
+    }
+
+    [Theory]
+    [InlineData(3, 0.5f, 0.5f, 4, 1800f)]   // the countdown reaches exactly zero: the life comes now
+    [InlineData(3, 0.5f, 0.25f, 3, 0.25f)]
+    [InlineData(4, 0.1f, 0.5f, 5, 1800f)]
+    [InlineData(5, 10f, 20f, 5, 10f)]       // full: the countdown stands
+    public void A_frame_of_the_life_countdown_adds_a_life_when_it_runs_out(int health, float countdown, float dt, int expectHealth, float expectCountdown)
+    {
+        var user = new GameData.UserData { health = health };
+        Assert.Equal(expectCountdown, LifeRegeneration.Tick(user, countdown, dt), 3);
+        Assert.Equal(expectHealth, user.health);
     }
 
     [Fact]
