@@ -31,11 +31,11 @@ public static class Program
     static int Run(DesktopOptions options)
     {
         string dataDir = Path.GetFullPath(options.DataDir ?? Application.DefaultDataFolder());
+        // A folder that cannot be made still lets the game play: nothing is saved, and the game says so.
         try { Directory.CreateDirectory(dataDir); }
-        catch (Exception e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            Console.Error.WriteLine("roost: cannot use the data folder " + dataDir + ": " + e.Message);
-            return 1;
+            Console.Error.WriteLine("roost: the data folder " + dataDir + " cannot be made (" + e.Message + "); progress will not be saved");
         }
         Application.persistentDataPath = dataDir;
         Debug.OpenFile(Path.Combine(dataDir, "roost.log"));

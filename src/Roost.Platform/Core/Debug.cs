@@ -1,10 +1,18 @@
+using System.Text;
+using Roost.Platform.Storage;
+
 namespace Roost.Platform.Core;
 
-/// <summary>The debug log: plain text lines to stderr and, once a data folder is known, to roost.log.</summary>
+/// <summary>
+/// The debug log: plain text lines to stderr and, once a data folder is known, to roost.log.
+/// Logging never throws: when the file cannot be written (a full disk, a folder gone) the log says so
+/// once on stderr, stops writing the file and the game plays on.
+/// </summary>
 public static class Debug
 {
     static readonly object Gate = new();
-    static StreamWriter? _file;
+    static Stream? _file;
+    static string? _filePath;
 
     /// <summary>Lines written since start-up, newest last; tests and the in-game console read it.</summary>
     public static readonly List<string> History = new();
@@ -17,6 +25,9 @@ public static class Debug
 
     /// <summary>Bumps with every line written, so readers can tell when the history changed.</summary>
     public static int Version { get; private set; }
+
+    /// <summary>Why the log file stopped being written, or null while it is written (or none was opened).</summary>
+    public static string? FileProblem { get; private set; }
 
     /// <summary>Copies the newest lines (oldest first) into a caller's list, safely against writers on other threads.</summary>
     public static void CopyRecent(List<string> into, int max)
@@ -32,23 +43,25 @@ public static class Debug
     {
         lock (Gate)
         {
+            DropFile();
+            FileProblem = null;
+            _filePath = path;
             try
             {
-                _file?.Dispose();
-                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-                _file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+                var fs = FileSystem.Current;
+                fs.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+                _file = fs.Create(path);
             }
             catch (Exception e)
             {
-                _file = null;
-                Console.Error.WriteLine("[error] cannot open log file " + path + ": " + e.Message);
+                StopFile("cannot open log file " + path + ": " + e.Message);
             }
         }
     }
 
     public static void CloseFile()
     {
-        lock (Gate) { _file?.Dispose(); _file = null; }
+        lock (Gate) { DropFile(); _filePath = null; }
     }
 
     public static void Log(string message) => Write("info", message);
@@ -63,9 +76,45 @@ public static class Debug
             if (History.Count >= HistoryCap) History.RemoveAt(0);
             History.Add(line);
             Version++;
-            if (EchoToStderr) Console.Error.WriteLine(line);
-            _file?.WriteLine(DateTime.Now.ToString("HH:mm:ss.fff") + " " + line);
+            if (EchoToStderr) ToStderr(line);
+            if (_file != null)
+            {
+                try
+                {
+                    byte[] bytes = Encoding.UTF8.GetBytes(DateTime.Now.ToString("HH:mm:ss.fff") + " " + line + "\n");
+                    _file.Write(bytes, 0, bytes.Length);
+                }
+                catch (Exception e)
+                {
+                    StopFile("the log " + _filePath + " cannot be written (" + e.Message + "); it is not written any more");
+                }
+            }
         }
         if (level == "error") ErrorLogged?.Invoke(message);
+    }
+
+    // Called under the lock; the note goes where the lines still go (the history and stderr).
+    static void StopFile(string why)
+    {
+        DropFile();
+        FileProblem = why;
+        string line = "[error] " + why;
+        if (History.Count >= HistoryCap) History.RemoveAt(0);
+        History.Add(line);
+        Version++;
+        ToStderr(line);
+    }
+
+    static void DropFile()
+    {
+        var f = _file;
+        _file = null;
+        if (f == null) return;
+        try { f.Dispose(); } catch (Exception) { }
+    }
+
+    static void ToStderr(string line)
+    {
+        try { Console.Error.WriteLine(line); } catch (Exception) { }
     }
 }

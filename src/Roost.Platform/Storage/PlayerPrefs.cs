@@ -25,4 +25,7 @@ public static class PlayerPrefs
     public static void DeleteKey(string key) => Store.DeleteKey(key);
     public static void DeleteAll() => Store.DeleteAll();
     public static void Save() => Store.Save();
+
+    /// <summary>Why progress is not on disk now, or null (see <see cref="PreferencesStore.SaveProblem"/>).</summary>
+    public static string? SaveProblem => _store?.SaveProblem;
 }

@@ -5,50 +5,69 @@ using Roost.Platform.Core;
 namespace Roost.Platform.Storage;
 
 /// <summary>
-/// Strings and integers by key, kept as one JSON object in a file. Writes are atomic: the new text goes to
-/// a temporary file that is flushed to disk and then renamed over the old one, so a crash mid-write leaves
-/// the previous file intact. A file that cannot be read is kept aside under a ".corrupt-…" name.
+/// Strings and integers by key, kept as one JSON object in a file and written atomically
+/// (<see cref="AtomicFile"/>), so a crash mid-write leaves the previous file intact.
+/// A file that was read but does not parse is kept aside under a ".corrupt-…" name and the store starts
+/// empty. A file that cannot be read at all (permissions, a lock) is left alone and never written over:
+/// the store then keeps its values in memory only and says why in <see cref="SaveProblem"/>.
+/// A failed save keeps the previous file and is tried again at the next save.
 /// </summary>
 public sealed class PreferencesStore
 {
-    readonly Dictionary<string, JsonValue> _values = new(StringComparer.Ordinal);
+    readonly Dictionary<string, JsonElement> _values = new(StringComparer.Ordinal);
     bool _dirty;
+    string? _blocked;
+    string? _lastFailure;
 
     public string FilePath { get; }
+
+    /// <summary>The folder the file lives in.</summary>
+    public string Folder { get; }
 
     /// <summary>Where an unreadable file was moved to on load, if that happened.</summary>
     public string? KeptAsidePath { get; private set; }
 
+    /// <summary>Why the values are not on disk: the last save failed, or the file must not be written over. Null when all is well.</summary>
+    public string? SaveProblem => _blocked ?? _lastFailure;
+
+    /// <summary>Saves are refused for the whole run, to leave a file that could not be read (or kept aside) as it is.</summary>
+    public bool SavesBlocked => _blocked != null;
+
     public PreferencesStore(string filePath)
     {
-        FilePath = filePath;
+        FilePath = Path.GetFullPath(filePath);
+        Folder = Path.GetDirectoryName(FilePath) ?? ".";
         Load();
     }
 
     void Load()
     {
-        if (!File.Exists(FilePath)) return;
+        var fs = FileSystem.Current;
         string text;
-        try { text = File.ReadAllText(FilePath); }
-        catch (Exception e)
+        try
         {
-            Debug.LogError("Preferences " + FilePath + " cannot be read: " + e.Message);
-            KeepAside();
+            if (!fs.FileExists(FilePath)) return;
+            text = fs.ReadAllText(FilePath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException)
+        {
+            // Not damage: the file may be perfectly good. Leave it for a later run that can read it.
+            _blocked = "the file " + FilePath + " cannot be read (" + e.Message + ")";
+            Debug.LogError("Preferences " + FilePath + " cannot be read: " + e.Message + "; playing on without saving, the file is left as it is");
             return;
         }
         try
         {
-            var node = JsonNode.Parse(text);
-            if (node is not JsonObject obj) throw new JsonException("the top level is not an object");
-            foreach (var (key, value) in obj)
+            using var doc = JsonDocument.Parse(text);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the top level is not an object");
+            foreach (var prop in doc.RootElement.EnumerateObject())
             {
-                if (value is JsonValue v && (v.TryGetValue<string>(out _) || v.TryGetValue<long>(out _)))
-                    _values[key] = JsonValue.Create(v.GetValue<JsonElement>())!;
-                else
-                    Debug.LogWarning("Preferences " + FilePath + ": key '" + key + "' is neither text nor a whole number; dropped");
+                // Any value is kept as it stands (a record stored as an object rather than text included); a later duplicate wins.
+                if (prop.Value.ValueKind == JsonValueKind.Null) _values.Remove(prop.Name);
+                else _values[prop.Name] = prop.Value.Clone();
             }
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
+        catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException)
         {
             Debug.LogError("Preferences " + FilePath + " are not valid JSON (" + e.Message + "); starting fresh");
             _values.Clear();
@@ -60,14 +79,13 @@ public sealed class PreferencesStore
     {
         try
         {
-            string aside = FilePath + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss");
-            File.Move(FilePath, aside, overwrite: true);
-            KeptAsidePath = aside;
-            Debug.LogWarning("Preferences file kept aside as " + aside);
+            KeptAsidePath = KeptAside.MoveAside(FilePath);
+            Debug.LogWarning("Preferences file kept aside as " + KeptAsidePath);
         }
-        catch (Exception e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Debug.LogError("Preferences file could not be kept aside: " + e.Message);
+            _blocked = "the damaged file " + FilePath + " could not be kept aside (" + e.Message + ")";
+            Debug.LogError("Preferences file could not be kept aside: " + e.Message + "; it is left as it is and nothing is saved over it");
         }
     }
 
@@ -75,15 +93,13 @@ public sealed class PreferencesStore
 
     public string GetString(string key, string defaultValue = "")
     {
-        if (!_values.TryGetValue(key, out var v)) return defaultValue;
-        var e = v.GetValue<JsonElement>();
+        if (!_values.TryGetValue(key, out var e)) return defaultValue;
         return e.ValueKind == JsonValueKind.String ? e.GetString()! : e.GetRawText();
     }
 
     public int GetInt(string key, int defaultValue = 0)
     {
-        if (!_values.TryGetValue(key, out var v)) return defaultValue;
-        var e = v.GetValue<JsonElement>();
+        if (!_values.TryGetValue(key, out var e)) return defaultValue;
         if (e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out int i)) return i;
         if (e.ValueKind == JsonValueKind.String && int.TryParse(e.GetString(), out i)) return i;
         return defaultValue;
@@ -92,14 +108,14 @@ public sealed class PreferencesStore
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        _values[key] = JsonValue.Create(JsonSerializer.SerializeToElement(value ?? ""))!;
+        _values[key] = JsonSerializer.SerializeToElement(value ?? "");
         _dirty = true;
     }
 
     public void SetInt(string key, int value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        _values[key] = JsonValue.Create(JsonSerializer.SerializeToElement(value))!;
+        _values[key] = JsonSerializer.SerializeToElement(value);
         _dirty = true;
     }
 
@@ -107,36 +123,35 @@ public sealed class PreferencesStore
 
     public void DeleteAll() { if (_values.Count > 0) { _values.Clear(); _dirty = true; } }
 
-    /// <summary>Writes the store to disk when anything changed.</summary>
-    public void Save()
+    static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
+
+    /// <summary>
+    /// Writes the store to disk when anything changed; true when the values are on disk. A failure is
+    /// logged once (until a save works again) and leaves the previous file untouched.
+    /// </summary>
+    public bool Save()
     {
-        if (!_dirty) return;
+        if (_blocked != null) return false;
+        if (!_dirty) return true;
         var obj = new JsonObject();
-        foreach (var (k, v) in _values) obj[k] = JsonValue.Create(v.GetValue<JsonElement>());
-        string text = obj.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
+        foreach (var (k, v) in _values) obj[k] = JsonValue.Create(v);
+        string text = obj.ToJsonString(Indented);
         try
         {
-            WriteAtomic(FilePath, text);
-            _dirty = false;
+            AtomicFile.Write(FilePath, text);
         }
-        catch (Exception e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException)
         {
-            Debug.LogError("Preferences could not be saved to " + FilePath + ": " + e.Message);
+            if (_lastFailure == null) Debug.LogError("Preferences could not be saved to " + FilePath + ": " + e.Message + "; the previous file is kept");
+            _lastFailure = e.Message;
+            return false;
         }
+        if (_lastFailure != null) Debug.Log("Preferences saved to " + FilePath + " again");
+        _lastFailure = null;
+        _dirty = false;
+        return true;
     }
 
-    /// <summary>Temp file, flush to disk, rename over the target.</summary>
-    public static void WriteAtomic(string path, string text)
-    {
-        string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        string tmp = path + ".tmp";
-        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            var bytes = System.Text.Encoding.UTF8.GetBytes(text);
-            fs.Write(bytes, 0, bytes.Length);
-            fs.Flush(flushToDisk: true);
-        }
-        File.Move(tmp, path, overwrite: true);
-    }
+    /// <summary>Temp file, flush to disk, rename over the target, flush the folder.</summary>
+    public static void WriteAtomic(string path, string text) => AtomicFile.Write(path, text);
 }

@@ -43,7 +43,7 @@ public partial class LevelManager
         }
 
         TrackingManager.instance?.LevelStart(level, false, CONSTANTS.NORMAL_MODE);
-        data.GameData.user.curLevelRetry++;
+        data.GameData.user.curLevelRetry = Saturating.Increment(data.GameData.user.curLevelRetry);
         data.Save();
 
         startCountTime = false;

@@ -77,7 +77,7 @@ public partial class LevelManager
         data.Save();
         _jumpWinSound ??= static () => PlaySfx(SfxType.JumpWinAnim);
         TimerManager.Inst.WaitForTime(0.3f, _jumpWinSound, false);
-        user.normalLevelIndex++;
+        user.normalLevelIndex = Saturating.Increment(user.normalLevelIndex);
         data.Save();
         canvasGame.SetUIAlpha(0f);
         UIManager.Ins.OpenUI<CanvasWin>();

@@ -1,5 +1,6 @@
 using Roost.Screens;
 using Roost.Shell;
+using Roost.Toolkit;
 
 namespace Roost.Board;
 
@@ -24,7 +25,7 @@ public partial class LevelManager
             if (entry.level != curLevel || entry.unlock) continue;
             if (curLevel > 1)
                 UIManager.Ins.OpenUI<CanvasPopupTutorial>().OnInit(entry.featureSprite, entry.featureAction, entry.featureDes, entry.clip, (FEATURE)i);
-            data.GameData.user.featuresUnlock++;
+            data.GameData.user.featuresUnlock = Saturating.Increment(data.GameData.user.featuresUnlock);
             data.Save();
             entry.unlock = true;
             return;

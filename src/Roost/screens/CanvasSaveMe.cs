@@ -2,6 +2,7 @@ using Roost.Board;
 using Roost.Platform.Core;
 using Roost.Platform.UI;
 using Roost.Shell;
+using Roost.Toolkit;
 
 namespace Roost.Screens;
 
@@ -16,7 +17,7 @@ public class CanvasSaveMe : CanvasSecondChance
     {
         var level = LevelManager.Ins;
         level.AddSlot(true);
-        DataManager.Ins.GameData.user.boosterUndo++;
+        DataManager.Ins.GameData.user.boosterUndo = Saturating.Increment(DataManager.Ins.GameData.user.boosterUndo);
         level.canvasGame.UpdateUIButton();
         ResumePlay();
     }

@@ -6,8 +6,10 @@ namespace Roost.Shell;
 
 /// <summary>
 /// Keeps <see cref="GameData"/> as compact JSON under the preferences key "GameData": members in field
-/// order, dates in ISO 8601. Text that cannot be read is kept aside as a backup file and a fresh record
-/// is used, so a damaged save never stops the game.
+/// order, dates in ISO 8601. On load the text is read member by member (<see cref="GameDataReader"/>):
+/// whatever had to be mended (a member that did not parse, a value out of range, text that is no record
+/// at all) is logged once, the stored text is kept aside as a backup file, and the mended record is saved
+/// in its place, so a damaged save never stops the game and never loses what could be read.
 /// </summary>
 public static class Database
 {
@@ -15,7 +17,13 @@ public static class Database
 
     static readonly JsonSerializerOptions Options = new() { IncludeFields = true };
 
-    public static string Serialize(GameData data) => JsonSerializer.Serialize(data, Options);
+    /// <summary>The stored text of a record; never throws (a countdown that is not a finite number is mended first).</summary>
+    public static string Serialize(GameData data)
+    {
+        if (GameDataReader.MakeWritable(data))
+            Debug.LogWarning("Game data held a countdown that is not a number; it is saved as a full interval");
+        return JsonSerializer.Serialize(data, Options);
+    }
 
     public static void SaveData(GameData data)
     {
@@ -25,52 +33,43 @@ public static class Database
 
     public static GameData LoadData()
     {
-        if (PlayerPrefs.HasKey(Key))
+        if (!PlayerPrefs.HasKey(Key))
         {
-            string text = PlayerPrefs.GetString(Key);
-            var parsed = TryParse(text, out string? problem);
-            if (parsed != null) return parsed;
-            string? backup = KeepAside(text);
-            Debug.LogError("Saved game data could not be read (" + problem + "); " +
-                           (backup != null ? "kept aside as " + backup : "it could not be kept aside") + "; starting a fresh record");
+            var fresh = new GameData();
+            SaveData(fresh);
+            return fresh;
         }
-        var fresh = new GameData();
-        SaveData(fresh);
-        return fresh;
+        string text = PlayerPrefs.GetString(Key);
+        GameDataReadResult read = GameDataReader.Read(text);
+        if (!read.Changed) return read.data;
+
+        string? backup = KeepAside(text);
+        string kept = backup != null ? "the stored text is kept aside as " + backup : "the stored text could not be kept aside";
+        if (read.unreadable)
+            Debug.LogError("Saved game data could not be read (" + read.Describe() + "); " + kept + "; starting a fresh record");
+        else
+            Debug.LogWarning("Saved game data mended on load: " + read.Describe() + "; " + kept + "; every other member carried over");
+        SaveData(read.data);
+        return read.data;
     }
 
-    /// <summary>The record in the text, or null with the reason when it is not a readable record.</summary>
+    /// <summary>The record in the text, or null with the reason when it is no record at all; mended members are named in the reason.</summary>
     public static GameData? TryParse(string text, out string? problem)
     {
-        problem = null;
-        try
-        {
-            var data = JsonSerializer.Deserialize<GameData>(text, Options);
-            if (data == null) { problem = "empty record"; return null; }
-            // Members given as null keep their defaults, like missing ones.
-            data.setting ??= new GameData.SettingData();
-            data.user ??= new GameData.UserData();
-            return data;
-        }
-        catch (JsonException e)
-        {
-            problem = e.Message;
-            return null;
-        }
+        GameDataReadResult read = GameDataReader.Read(text);
+        problem = read.Changed ? read.Describe() : null;
+        return read.unreadable ? null : read.data;
     }
 
     static string? KeepAside(string text)
     {
         try
         {
-            string path = Path.Combine(Application.persistentDataPath,
-                "GameData.corrupt-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff") + ".json");
-            PreferencesStore.WriteAtomic(path, text);
-            return path;
+            return KeptAside.WriteCopy(Application.persistentDataPath, "GameData", ".json", text);
         }
-        catch (Exception e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Debug.LogError("Backup of the unreadable game data failed: " + e.Message);
+            Debug.LogError("Backup of the damaged game data failed: " + e.Message);
             return null;
         }
     }

@@ -8,7 +8,8 @@ using Roost.Toolkit;
 namespace Roost.Shell;
 
 /// <summary>
-/// The long-lived managers of the start-up scene, in the order they must wake: data and timers first,
+/// The long-lived managers of the start-up scene, in the order they must wake: data (and the notice that
+/// says when it cannot be saved) and timers first,
 /// then sound, screens, the level controller (which takes hold of the gameplay screen), the pools,
 /// the built-in player (before the tap detector, which must see its presses), the tap detector and
 /// the scene flow. Every one of them survives scene changes.
@@ -20,6 +21,7 @@ public static class ManagerSetup
         ScreenCatalog.RegisterAll();
 
         Manager<DataManager>("DataManager");
+        SaveNotice.Template.Instantiate(null);
         // Read from every scene: it lives with the other managers.
         GameObject.DontDestroyOnLoad(Manager<ResourceManager>("ResourceManager").gameObject);
         Manager<TimerManager>("TimerManager");

@@ -20,19 +20,19 @@ public sealed class ResourceManager : Singleton<ResourceManager>
         };
     }
 
-    /// <summary>Adds (or, negative, spends) an amount and saves. Counters are not clamped.</summary>
+    /// <summary>Adds (or, negative, spends) an amount and saves. Counters are not clamped, but stop at the ends of the int range.</summary>
     public void AddResource(RESOURCES resource, int addAmount)
     {
         var dm = DataManager.Ins;
         var u = dm.GameData.user;
         switch (resource)
         {
-            case RESOURCES.UNDO: u.boosterUndo += addAmount; break;
-            case RESOURCES.ADDSLOT: u.boosterAdd += addAmount; break;
-            case RESOURCES.SHUFFLE: u.boosterShuffle += addAmount; break;
-            case RESOURCES.MAGNET: u.boosterMagnet += addAmount; break;
-            case RESOURCES.GOLD: u.gold += addAmount; break;
-            case RESOURCES.HEALTH: u.health += addAmount; break;
+            case RESOURCES.UNDO: u.boosterUndo = Saturating.Add(u.boosterUndo, addAmount); break;
+            case RESOURCES.ADDSLOT: u.boosterAdd = Saturating.Add(u.boosterAdd, addAmount); break;
+            case RESOURCES.SHUFFLE: u.boosterShuffle = Saturating.Add(u.boosterShuffle, addAmount); break;
+            case RESOURCES.MAGNET: u.boosterMagnet = Saturating.Add(u.boosterMagnet, addAmount); break;
+            case RESOURCES.GOLD: u.gold = Saturating.Add(u.gold, addAmount); break;
+            case RESOURCES.HEALTH: u.health = Saturating.Add(u.health, addAmount); break;
         }
         dm.Save();
     }

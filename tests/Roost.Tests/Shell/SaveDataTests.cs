@@ -163,6 +163,20 @@ public class SaveDataTests : CoreTestBase
         Assert.True(PlayerPrefs.HasKey(Database.Key));
     }
 
+    [Fact]
+    public void Counters_stop_at_the_ends_of_the_int_range_instead_of_wrapping()
+    {
+        var (dm, rm, _) = Managers();
+        dm.GameData.user.gold = int.MaxValue;
+        rm.AddResource(RESOURCES.GOLD, 30);
+        rm.AddResource(RESOURCES.GOLD, 30);
+        dm.GameData.user.boosterUndo = int.MinValue + 1;
+        rm.AddResource(RESOURCES.UNDO, -5);
+        var saved = Database.LoadData().user;
+        Assert.Equal(int.MaxValue, saved.gold);
+        Assert.Equal(int.MinValue, dm.GameData.user.boosterUndo);
+    }
+
     [Theory]
     [InlineData(GameState.MainMenu, 5)]
     [InlineData(GameState.InGame, 4)]

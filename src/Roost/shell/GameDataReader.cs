@@ -1,0 +1,176 @@
+using System.Globalization;
+using System.Reflection;
+using System.Text.Json;
+using Roost.Board;
+
+namespace Roost.Shell;
+
+/// <summary>What reading a stored record found: the record, and what had to be mended to get it.</summary>
+public sealed class GameDataReadResult
+{
+    public GameData data = new();
+    /// <summary>The text held no record at all (not JSON, not an object); <see cref="data"/> is a fresh one.</summary>
+    public bool unreadable;
+    /// <summary>Members that did not parse (kept at their defaults) or appeared twice.</summary>
+    public readonly List<string> problems = new();
+    /// <summary>Values that parsed but were out of range, and were brought into it.</summary>
+    public readonly List<string> corrections = new();
+
+    /// <summary>The stored text differs from what the game will use.</summary>
+    public bool Changed => unreadable || problems.Count > 0 || corrections.Count > 0;
+
+    public string Describe()
+    {
+        var all = new List<string>(problems.Count + corrections.Count);
+        all.AddRange(problems);
+        all.AddRange(corrections);
+        return string.Join("; ", all);
+    }
+}
+
+/// <summary>
+/// Reads the stored text of <see cref="GameData"/> member by member, so one damaged member costs only
+/// itself: a member of the wrong type keeps its default, a number in text is read as that number, and
+/// every value is brought into the range the game can play with (level index 0–30, lives 0–5, other
+/// counters at least 0, the next-life countdown a finite number within one interval either way).
+/// Members missing from the text keep their defaults; members the record does not have are ignored.
+/// </summary>
+public static class GameDataReader
+{
+    /// <summary>The range a stored number is brought into; fields not listed take 0 to int.MaxValue.</summary>
+    public static (double min, double max) RangeOf(string field) => field switch
+    {
+        nameof(GameData.UserData.normalLevelIndex) => (0, CONSTANTS.MAX_LEVEL),
+        nameof(GameData.UserData.health) => (0, LifeRegeneration.MaxHealth),
+        nameof(GameData.UserData.remainingTime) => (-LifeRegeneration.Interval, LifeRegeneration.Interval),
+        _ => (0, int.MaxValue),
+    };
+
+    static readonly FieldInfo[] SettingFields = typeof(GameData.SettingData).GetFields(BindingFlags.Public | BindingFlags.Instance);
+    static readonly FieldInfo[] UserFields = typeof(GameData.UserData).GetFields(BindingFlags.Public | BindingFlags.Instance);
+
+    public static GameDataReadResult Read(string text)
+    {
+        var result = new GameDataReadResult();
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(text.TrimStart('\uFEFF'));
+        }
+        catch (Exception e) when (e is JsonException or ArgumentException)
+        {
+            result.unreadable = true;
+            result.problems.Add("not JSON (" + e.Message + ")");
+            return result;
+        }
+        using (doc)
+        {
+            JsonElement root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                result.unreadable = true;
+                result.problems.Add("the record is " + Kind(root) + ", not an object");
+                return result;
+            }
+            ReadSection(root, "setting", result.data.setting, SettingFields, result);
+            ReadSection(root, "user", result.data.user, UserFields, result);
+        }
+        return result;
+    }
+
+    static void ReadSection(JsonElement root, string name, object target, FieldInfo[] fields, GameDataReadResult result)
+    {
+        if (!Last(root, name, result, out JsonElement section) || section.ValueKind == JsonValueKind.Null) return;
+        if (section.ValueKind != JsonValueKind.Object)
+        {
+            result.problems.Add(name + " is " + Kind(section) + ", not an object");
+            return;
+        }
+        foreach (FieldInfo field in fields)
+        {
+            if (!Last(section, field.Name, result, out JsonElement value) || value.ValueKind == JsonValueKind.Null) continue;
+            ReadField(target, field, value, result);
+        }
+    }
+
+    /// <summary>The last value of a member (as the serializer reads it); a repeated member is noted.</summary>
+    static bool Last(JsonElement obj, string name, GameDataReadResult result, out JsonElement value)
+    {
+        value = default;
+        int seen = 0;
+        foreach (JsonProperty p in obj.EnumerateObject())
+        {
+            if (p.Name != name) continue;
+            value = p.Value;
+            seen++;
+        }
+        if (seen > 1) result.problems.Add(name + " appears " + seen + " times; the last is used");
+        return seen > 0;
+    }
+
+    static void ReadField(object target, FieldInfo field, JsonElement value, GameDataReadResult result)
+    {
+        string name = field.Name;
+        Type t = field.FieldType;
+        if (t == typeof(bool))
+        {
+            if (value.ValueKind is JsonValueKind.True or JsonValueKind.False) field.SetValue(target, value.GetBoolean());
+            else result.problems.Add(name + " is " + Kind(value) + ", not true or false");
+            return;
+        }
+        if (t == typeof(DateTime))
+        {
+            if (value.ValueKind == JsonValueKind.String && value.TryGetDateTime(out DateTime d)) field.SetValue(target, d);
+            else result.problems.Add(name + " is " + Kind(value) + ", not a date");
+            return;
+        }
+        if (t != typeof(int) && t != typeof(float)) return;
+
+        double number;
+        if (value.ValueKind == JsonValueKind.Number)
+        {
+            // Beyond a double's range: as far as it goes that way, then into range below.
+            if (!value.TryGetDouble(out number)) number = value.GetRawText().StartsWith('-') ? double.NegativeInfinity : double.PositiveInfinity;
+        }
+        else if (value.ValueKind == JsonValueKind.String
+                 && double.TryParse(value.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out number)
+                 && !double.IsNaN(number))
+            result.problems.Add(name + " is a number written as text");
+        else
+        {
+            result.problems.Add(name + " is " + Kind(value) + ", not a number");
+            return;
+        }
+
+        var (min, max) = RangeOf(name);
+        double kept = Math.Clamp(number, min, max);
+        if (t == typeof(int)) kept = Math.Truncate(kept);
+        if (kept != number)
+            result.corrections.Add(name + " " + value.GetRawText() + " brought to " + kept.ToString(CultureInfo.InvariantCulture));
+        if (t == typeof(int)) field.SetValue(target, (int)kept);
+        else field.SetValue(target, (float)kept);
+    }
+
+    static string Kind(JsonElement e) => e.ValueKind switch
+    {
+        JsonValueKind.Object => "an object",
+        JsonValueKind.Array => "a list",
+        JsonValueKind.String => "text",
+        JsonValueKind.Number => "a number",
+        JsonValueKind.True or JsonValueKind.False => "true or false",
+        _ => "null",
+    };
+
+    /// <summary>
+    /// Makes the live record writable whatever happened to it in memory: a countdown that is not a finite
+    /// number becomes a full interval. True when something was mended.
+    /// </summary>
+    public static bool MakeWritable(GameData data)
+    {
+        data.setting ??= new GameData.SettingData();
+        data.user ??= new GameData.UserData();
+        if (float.IsFinite(data.user.remainingTime)) return false;
+        data.user.remainingTime = LifeRegeneration.Interval;
+        return true;
+    }
+}

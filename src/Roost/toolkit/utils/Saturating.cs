@@ -1,0 +1,9 @@
+namespace Roost.Toolkit;
+
+/// <summary>Counter arithmetic that stops at the ends of the int range instead of wrapping round.</summary>
+public static class Saturating
+{
+    public static int Add(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
+
+    public static int Increment(int a) => a == int.MaxValue ? a : a + 1;
+}
