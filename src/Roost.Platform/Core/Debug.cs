@@ -41,6 +41,7 @@ public static class Debug
 
     public static void OpenFile(string path)
     {
+        string? stopped = null;
         lock (Gate)
         {
             DropFile();
@@ -54,9 +55,10 @@ public static class Debug
             }
             catch (Exception e)
             {
-                StopFile("cannot open log file " + path + ": " + e.Message);
+                stopped = StopFile("cannot open log file " + path + ": " + e.Message);
             }
         }
+        if (stopped != null) Tell(stopped);
     }
 
     public static void CloseFile()
@@ -71,6 +73,7 @@ public static class Debug
     static void Write(string level, string message)
     {
         string line = "[" + level + "] " + message;
+        string? stopped = null;
         lock (Gate)
         {
             if (History.Count >= HistoryCap) History.RemoveAt(0);
@@ -86,15 +89,21 @@ public static class Debug
                 }
                 catch (Exception e)
                 {
-                    StopFile("the log " + _filePath + " cannot be written (" + e.Message + "); it is not written any more");
+                    stopped = StopFile("the log " + _filePath + " cannot be written (" + e.Message + "); it is not written any more");
                 }
             }
         }
-        if (level == "error") ErrorLogged?.Invoke(message);
+        if (level == "error") Tell(message);
+        if (stopped != null) Tell(stopped);
     }
 
-    // Called under the lock; the note goes where the lines still go (the history and stderr).
-    static void StopFile(string why)
+    static void Tell(string error)
+    {
+        try { ErrorLogged?.Invoke(error); } catch (Exception) { }
+    }
+
+    // Called under the lock; the note goes where the lines still go (the history and stderr). Returns it.
+    static string StopFile(string why)
     {
         DropFile();
         FileProblem = why;
@@ -103,6 +112,7 @@ public static class Debug
         History.Add(line);
         Version++;
         ToStderr(line);
+        return why;
     }
 
     static void DropFile()

@@ -54,6 +54,7 @@ public sealed class DataFolderFaultTests : IDisposable
             case Fault.ReadOnly: _fs.ReadOnly = true; break;
             case Fault.SaveUnreadable: _fs.Unreadable.Add(Prefs); break;
         }
+        LoggedErrors.Expect(fault == Fault.SaveUnreadable ? "cannot be read" : "could not be saved");
         PlayerPrefs.Open(H.DataDir);
         AutoPlayer.Enabled = true;
         H.Boot();

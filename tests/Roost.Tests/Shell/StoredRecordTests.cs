@@ -1,6 +1,7 @@
 using Roost.Platform.Core;
 using Roost.Platform.Storage;
 using Roost.Shell;
+using Roost.Tests.Harness;
 using Roost.Tests.Platform.Core;
 
 namespace Roost.Tests.Shell;
@@ -78,6 +79,7 @@ public class StoredRecordTests : CoreTestBase
     [InlineData(5000)]
     public void Deep_nesting_is_no_record_a_fresh_one_is_used_and_the_text_kept(int depth)
     {
+        LoggedErrors.Expect("Saved game data could not be read");
         string stored = new string('[', depth) + new string(']', depth);
         PlayerPrefs.SetString(Database.Key, stored);
         Assert.Equal(0, Database.LoadData().user.normalLevelIndex);

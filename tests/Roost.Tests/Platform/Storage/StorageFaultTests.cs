@@ -29,6 +29,7 @@ public class StorageFaultTests : CoreTestBase
     [Fact]
     public void A_save_on_a_full_disk_keeps_the_previous_file_removes_its_temporary_and_works_once_space_is_back()
     {
+        LoggedErrors.Expect("could not be saved");
         var s = SavedStore("level 3");
         byte[] before = File.ReadAllBytes(FilePath);
         _fs.FreeBytes = 10;
@@ -49,6 +50,7 @@ public class StorageFaultTests : CoreTestBase
     [Fact]
     public void A_read_only_folder_leaves_the_file_untouched_and_reports_it()
     {
+        LoggedErrors.Expect("could not be saved");
         var s = SavedStore("level 3");
         byte[] before = File.ReadAllBytes(FilePath);
         _fs.ReadOnly = true;
@@ -69,6 +71,7 @@ public class StorageFaultTests : CoreTestBase
     [Fact]
     public void A_file_that_cannot_be_read_is_not_treated_as_damage_and_is_never_written_over()
     {
+        LoggedErrors.Expect("cannot be read");
         SavedStore("level 12");
         byte[] before = File.ReadAllBytes(FilePath);
         _fs.Unreadable.Add(FilePath);
@@ -88,6 +91,7 @@ public class StorageFaultTests : CoreTestBase
     [Fact]
     public void Kept_aside_copies_never_overwrite_each_other()
     {
+        LoggedErrors.Expect("are not valid JSON");
         var names = new List<string>();
         for (int i = 0; i < 3; i++)
         {
@@ -126,6 +130,8 @@ public class StorageFaultTests : CoreTestBase
     [Fact]
     public void The_log_never_throws_on_a_full_disk_it_stops_writing_the_file()
     {
+        LoggedErrors.Expect("line ");
+        LoggedErrors.Expect("cannot be written");
         string log = Path.Combine(_dir, "roost.log");
         Debug.OpenFile(log);
         Debug.Log("first line fits");
