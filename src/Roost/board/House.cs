@@ -14,6 +14,8 @@ public class House : Objects
 {
     public Vector2 startPos;
     public HouseLook look = null!;
+    /// <summary>How far a bird released with nothing in front of the house stands out from its door.</summary>
+    public const float DOOR_STEP = 0.45f;
     Action _endSpawnAnim = null!;
 
     protected override void Awake()
@@ -48,7 +50,8 @@ public class House : Objects
     {
         var objList = Level.objList;
         if (linkId > objList.Count - 1) return;
-        // A house at a row end facing outwards, or facing a gap, has no position to release onto.
+        // A house at a row end facing off it has no position to release onto (the loader refuses such a
+        // level); facing a gap, its bird stands on the gap beside it.
         if (HasPositionInFront())
         {
             if (linkId == -1) SpawnBird(null);
@@ -66,7 +69,7 @@ public class House : Objects
     {
         var slots = Level.branchCells[cellId].branchData.branchSlots;
         int front = direction == DIRECTION.RIGHT ? slotId + 1 : slotId - 1;
-        return front >= 0 && front < slots.Count && slots[front].active;
+        return front >= 0 && front < slots.Count;
     }
 
     /// <summary>Releases one bird: into the place of the piece in front that has left, or onto the empty position in front.</summary>
@@ -99,11 +102,17 @@ public class House : Objects
             var cell = level.branchCells[cellId];
             int pos = direction == DIRECTION.RIGHT ? slotId + 1 : slotId - 1;
             Transform parent = cell.branches.branchObjs[pos].transform;
-            bird.OnInit(index, c, TYPE.BIRD, false, parent, direction, cell.branchData.branchSlots[pos], pos, cellId, startPos3D);
+            // No piece in front to take the place of: the bird stands at the house's door, stepped out
+            // towards its facing side so it shows in front of the house and not inside it.
+            var door = startPos3D + new Vector3(direction == DIRECTION.RIGHT ? DOOR_STEP : -DOOR_STEP, 0f, -DOOR_STEP);
+            bird.OnInit(index, c, TYPE.BIRD, false, parent, direction, cell.branchData.branchSlots[pos], pos, cellId, door);
             bird.birdCol.enabled = true;
         }
         stackList.RemoveAt(stackList.Count - 1);
         level.SetupObjectLink();
+        // Beside a left-facing house the row's pass has already gone by the new bird's position: it
+        // wakes now rather than sleeping until the next move.
+        if (obj == null) bird.UpdateState();
     }
 
     public void CheckFinish()

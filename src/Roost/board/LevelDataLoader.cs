@@ -21,7 +21,8 @@ namespace Roost.Board;
 ///             "type": 0,                   // TYPE -1 none, 0 bird, 1 egg, 2 house, 3 cage
 ///             "dir": 0,                    // DIRECTION 0 right, 1 left (optional, default right)
 ///             "state": 1, "linkId": -1,    // optional; ignored by the board, every piece starts inactive
-///             "stackList": [2, 0],         // required for a house (may be empty): released last entry first
+///             "stackList": [2, 0],         // required for a house (may be empty): released last entry first;
+///                                          // a house with birds never faces off an end of its row
 ///             "hasKey": false }            // optional; only an authored bird hands its key on
 ///         } ] } ],
 ///   "isHard": false,                       // optional: the phase opens with the hard-level warning
@@ -148,7 +149,18 @@ public static class LevelDataLoader
             list.Add(ReadSlot(slot, where + " position " + p, ref birds));
             p++;
         }
+        // A house at an end of its row facing off it has nowhere to put a bird: its stack could never be
+        // released and the phase never cleared.
+        CheckRowEndHouse(list, 0, DIRECTION.LEFT, where);
+        CheckRowEndHouse(list, count - 1, DIRECTION.RIGHT, where);
         return new BranchData(id, list);
+    }
+
+    static void CheckRowEndHouse(List<BranchSlot> row, int p, DIRECTION outwards, string where)
+    {
+        BranchObject o = row[p].obj;
+        if (o.type == TYPE.HOUSE && o.dir == outwards && o.stackList.Count > 0)
+            throw Bad(where + " position " + p + ": a house at the end of its row faces off it, so its birds could never be released");
     }
 
     static BranchSlot ReadSlot(JsonElement slot, string where, ref int birds)

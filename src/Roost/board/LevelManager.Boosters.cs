@@ -14,6 +14,7 @@ public partial class LevelManager
     readonly List<Objects> _shuffleBirds = new();
     readonly List<COLOR> _magnetColors = new(COLOR_COUNT);
     readonly int[] _magnetCount = new int[COLOR_COUNT];
+    readonly int[] _keysOwed = new int[COLOR_COUNT];
 
     static GameData.UserData User => DataManager.Ins.GameData.user;
 
@@ -97,13 +98,42 @@ public partial class LevelManager
 
     /// <summary>
     /// A snapshot taken while a key was on its way holds its cage closed and its bird merged: the key has
-    /// left that bird for good, so the cage opens now instead of waiting for a key that cannot come.
+    /// left that bird for good, so the cage opens now instead of waiting for a key that cannot come. Keys
+    /// are counted against cages: per colour, the merged key birds less the cages of the phase already
+    /// opened are the keys still owed, and only that many closed cages open. A key that opened its cage
+    /// before the snapshot opens no other.
     /// </summary>
     void OpenSpentCages()
     {
+        Array.Clear(_keysOwed);
         for (int i = 0; i < objList.Count; i++)
-            if (objList[i] is Cage cage && cage.objectType == TYPE.CAGE && cage.CheckKey()) cage.Unlock();
+        {
+            var o = objList[i];
+            if (o.objectType == TYPE.BIRD && o.hasKey && o.state == STATE.FINISH && IsColor(o.color)) _keysOwed[(int)o.color]++;
+            // A cage still closed has not taken a key yet: it balances the authored count below.
+            if (o.objectType == TYPE.CAGE && IsColor(o.color)) _keysOwed[(int)o.color]++;
+        }
+        for (int r = 0; r < branchCells.Count; r++)
+        {
+            var positions = branchCells[r].branchData.branchSlots;
+            for (int p = 0; p < positions.Count; p++)
+            {
+                var authored = positions[p].obj;
+                if (!positions[p].active || authored.type != TYPE.CAGE || !IsColor(authored.color)) continue;
+                COLOR shown = colorsRandom[(int)authored.color];
+                if (IsColor(shown)) _keysOwed[(int)shown]--;
+            }
+        }
+        for (int i = 0; i < objList.Count; i++)
+        {
+            if (objList[i] is not Cage cage || cage.objectType != TYPE.CAGE || !IsColor(cage.color)) continue;
+            if (_keysOwed[(int)cage.color] <= 0) continue;
+            _keysOwed[(int)cage.color]--;
+            cage.Unlock();
+        }
     }
+
+    static bool IsColor(COLOR c) => c >= 0 && (int)c < COLOR_COUNT;
 
     /// <summary>
     /// Each rack slot holds the snapshot's bird again, seated in its basket. A bonus slot added after the

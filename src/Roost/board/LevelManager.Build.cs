@@ -268,7 +268,13 @@ public partial class LevelManager
         }
 
         for (int i = 0; i < objList.Count; i++)
-            if (objList[i].objectType != TYPE.BIRD) objList[i].ObjAppear();
+        {
+            var o = objList[i];
+            // The slide ends here for the pieces: from now on a booster may move them, and a slide still
+            // running would carry a moved piece back towards its old place.
+            o.tf.DOKill(true);
+            if (o.objectType != TYPE.BIRD) o.ObjAppear();
+        }
 
         startCountTime = true;
         initPhase = false;

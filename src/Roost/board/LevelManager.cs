@@ -65,8 +65,25 @@ public partial class LevelManager : Singleton<LevelManager>
         }
     }
 
-    /// <summary>Something on the board is still moving or a phase change is under way.</summary>
-    public bool OnAction => CheckMoving() || OnClick || OnMerge || initPhase;
+    /// <summary>
+    /// Something on the board is still moving or a phase change is under way: boosters wait for the board
+    /// to come to rest, so none of them changes a bird whose tween would write its old place back.
+    /// </summary>
+    public bool OnAction => CheckMoving() || OnClick || OnMerge || initPhase || PiecesMoving();
+
+    /// <summary>
+    /// A piece off the rack is still on its way: a bird a house releases, a bird the magnet pulls, a merge
+    /// flight, the intro slide. Birds in the rack shuffling along it are not counted.
+    /// </summary>
+    bool PiecesMoving()
+    {
+        for (int i = 0; i < objList.Count; i++)
+        {
+            var o = objList[i];
+            if (o.state != STATE.LANDED && Tweens.IsTweening(o.tf)) return true;
+        }
+        return false;
+    }
 
     // ---------------------------------------------------------------- life cycle
 

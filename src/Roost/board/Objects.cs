@@ -87,12 +87,14 @@ public class Objects : GameUnit
 
     /// <summary>
     /// The freedom rule: nothing still standing between this piece and the end of its segment in the
-    /// direction it faces. Landed and finished birds no longer block; a gap ends the segment.
+    /// direction it faces. Landed and finished birds no longer block; a gap ends the segment. A bird a
+    /// house released onto a gap stands on no segment and is free.
     /// </summary>
     public bool CheckOnTopBranch()
     {
         var slots = Level.branchCells[cellId].branchData.branchSlots;
         var objList = Level.objList;
+        if (slotId >= 0 && slotId < slots.Count && !slots[slotId].active) return true;
         int step = direction == DIRECTION.RIGHT ? 1 : -1;
         for (int i = slotId + step; i >= 0 && i < slots.Count; i += step)
         {

@@ -94,6 +94,7 @@ public sealed class LevelDataLoaderTests : IDisposable
         foreach (int n in stacks)
             row.Add(new BranchSlot(true, new BranchObject(COLOR.BLUE, TYPE.HOUSE, DIRECTION.RIGHT, STATE.INACTIVE, -1,
                 Enumerable.Repeat(COLOR.RED, n).ToList(), false)));
+        row.Add(new BranchSlot(true, new BranchObject(TYPE.NONE))); // the last house has a place in front
         var data = new LevelDataSO();
         data.branchDatas.Add(new BranchData(0, row));
         LevelDataSO? back = LevelDataLoader.Parse(LevelDataLoader.ToJson(data), out string? error);
@@ -143,6 +144,10 @@ public sealed class LevelDataLoaderTests : IDisposable
         ( Row("{ \"active\": true, \"obj\": { \"color\": 0, \"type\": 2, \"stackList\": [0, 12] } }"), "stackList entry 1 has unknown value 12" ),
         ( Row("{ \"active\": true, \"obj\": { \"color\": 0, \"type\": 0, \"stackList\": [1] } }"), "only a house has a stack" ),
         ( Row("{ \"active\": false, \"obj\": { \"color\": 0, \"type\": 0 } }"), "is a gap but holds a piece" ),
+        ( Rows("{ \"active\": true, \"obj\": { \"color\": 0, \"type\": 0 } }", "{ \"active\": true, \"obj\": { \"type\": 2, \"dir\": 0, \"stackList\": [1] } }"),
+          "row 0 position 1: a house at the end of its row faces off it" ),
+        ( Rows("{ \"active\": true, \"obj\": { \"type\": 2, \"dir\": 1, \"stackList\": [1, 1] } }", "{ \"active\": true }"),
+          "row 0 position 0: a house at the end of its row faces off it" ),
         ( Row("{ \"obj\": { \"color\": 0, \"type\": 0 } }"), "has no active flag" ),
         ( Row("{ \"active\": 1 }"), "active is not true or false" ),
         ( Row("{ \"active\": true }"), "holds no birds" ),
@@ -158,6 +163,9 @@ public sealed class LevelDataLoaderTests : IDisposable
         for (int i = 0; i < MalformedCases.Length; i++) data.Add(100 + i, MalformedCases[i].json, MalformedCases[i].reason);
         return data;
     }
+
+    static string Rows(params string[] slots) =>
+        "{ \"branchDatas\": [ { \"id\": 0, \"branchSlots\": [ " + string.Join(", ", slots) + " ] } ], \"isHard\": false, \"totalTime\": 30 }";
 
     static string Row(string slot, int count = 1) =>
         "{ \"branchDatas\": [ { \"id\": 0, \"branchSlots\": [ " + string.Join(", ", Enumerable.Repeat(slot, count)) +

@@ -45,20 +45,45 @@ public class PieceTests : BoardFixture
     }
 
     [Theory]
-    [InlineData("B0> B0> H>1")]   // row end, facing outwards
-    [InlineData("H<1 B0> B0>")]   // row start, facing outwards
-    [InlineData("B0> H>1 _ B0>")] // facing a gap
-    public void A_house_with_no_position_in_front_releases_nothing(string row)
+    [InlineData("H>11 _ B0>", 1)]        // a gap, then a segment whose bird faces away from the house
+    [InlineData("B0> H>11 _", 2)]        // a gap at the row's end
+    [InlineData("<B0 _ H<11 B0>", 1)]    // facing left onto a gap
+    public void A_house_facing_a_gap_releases_its_birds_beside_it_free(string row, int gap)
     {
-        Play(row, "B0> _ B1>");
-        int pieces = Level.objList.Count;
-        var house = Level.objList.Find(o => o is House) as House;
-        Assert.NotNull(house);
-        Assert.Single(house!.stackList);
-        Assert.Equal(STATE.INACTIVE, house.state);
-        Assert.True(house.gameObject.activeSelf);
-        Level.UpdateObjectState();
-        Assert.Equal(pieces, Level.objList.Count);
+        Play(row, "B0> _ B0>");
+        var house = (House)Level.objList.Find(o => o is House)!;
+        // The first bird stands on the gap at once: nothing is in front of the house to wait for.
+        var first = (Bird)Level.objList[^1];
+        Assert.Equal(COLOR.RED, first.color);
+        Assert.Equal(gap, first.slotId);
+        Assert.Equal(first.objectId, Level.branchCells[0].branchData.branchSlots[gap].objId);
+        Assert.Equal(STATE.ACTIVE, first.state);
+        Assert.True(first.birdCol.enabled);
+        Assert.Single(house.stackList);
+
+        TapAndSettle(first.objectId);
+        var second = (Bird)Level.objList[^1];
+        Assert.NotSame(first, second);
+        Assert.Equal(gap, second.slotId);
+        Assert.Equal(STATE.ACTIVE, second.state);
+        Assert.Equal(STATE.FINISH, house.state);
+        Assert.False(house.gameObject.activeSelf);
+        Assert.Equal("R......", H.Rack());
+    }
+
+    [Fact]
+    public void A_phase_whose_only_way_on_is_a_house_facing_a_gap_can_be_cleared()
+    {
+        Play("<B0 <B0 <B0 H>111 _");
+        Assert.Equal(6, Level.totalBird);
+        for (int taps = 0; taps < 12 && Level.totalBird > 0; taps++)
+        {
+            var free = Level.objList.Find(o => o is Bird && o.state == STATE.ACTIVE);
+            Assert.NotNull(free);
+            TapAndSettle(free!.objectId);
+        }
+        Assert.Equal(0, Level.totalBird);
+        Assert.True(H.StepUntil(() => H.Game.IsState(Roost.Shell.GameState.WinGame), 300));
     }
 
     [Fact]

@@ -50,7 +50,7 @@ public static class Lint
                         if (o.stackList.Count == 0) problems.Add(at + ": house with an empty stack");
                         int front = o.dir == DIRECTION.RIGHT ? e + 1 : e - 1;
                         if (front < 0 || front >= slots.Count) problems.Add(at + ": house faces off the end of its row");
-                        else if (!slots[front].active) problems.Add(at + ": house faces a gap");
+                        else if (!slots[front].active) problems.Add(at + ": house faces a gap (its birds would sit on the house)");
                         else if (slots[front].obj.type == TYPE.NONE) problems.Add(at + ": house faces an empty position (its bird would sit on the house)");
                         else if (slots[front].obj.type == TYPE.HOUSE) problems.Add(at + ": house faces another house");
                         break;

@@ -398,6 +398,8 @@ public sealed class BoardSim
         _objId[layout.rowStart[cell] + slot] = id;
         _pieces[house].stackCount--;
         SetupObjectLink();
+        // Beside a left-facing house the row's pass has already gone by: the bird wakes at once.
+        if (!inPlaceOfFront) UpdateState(id);
     }
 
     /// <summary>The freedom rule: nothing that still stands on the branch in front, up to the row's end or a gap.</summary>
@@ -405,6 +407,8 @@ public sealed class BoardSim
     {
         ref Piece p = ref _pieces[id];
         int start = layout.rowStart[p.cell], len = layout.rowLength[p.cell];
+        // A bird a house released onto a gap stands on no segment.
+        if (!layout.active[start + p.slot]) return true;
         int step = p.dir == DIRECTION.RIGHT ? 1 : -1;
         for (int i = p.slot + step; i >= 0 && i < len; i += step)
         {

@@ -78,6 +78,59 @@ public class MagnetTests : RulesFixture
 
 public class ShuffleTests : RulesFixture
 {
+    [Theory]
+    [InlineData("shuffle")]
+    [InlineData("magnet")]
+    [InlineData("undo")]
+    public void A_booster_right_after_a_magnet_waits_until_the_board_is_at_rest(string second)
+    {
+        // Ids: 0 the house (red, then yellow) behind the three blues 1-3; 4-6 three greens, 7 a red.
+        Play("H>21 B0> B0> B0>", "B3> _ B3> _ B3> _ B1>");
+        User.boosterMagnet = 2;
+        User.boosterShuffle = 1;
+        User.boosterUndo = 1;
+        Level.MagnetBooster(false);
+        H.Step();
+        // The blues fly off and the house's first bird glides out into their place.
+        Assert.True(Level.OnAction);
+        string states = States();
+        Use(second);
+        Assert.Equal((1, 1, 1), (User.boosterMagnet, User.boosterShuffle, User.boosterUndo));
+        Assert.Equal(states, States());
+        Assert.Single(Level.undoQueue);
+
+        H.StepSeconds(1.5f);
+        H.Settle();
+        Assert.False(Level.OnAction);
+        Use(second);
+        H.StepSeconds(1.5f);
+        H.Settle();
+        AssertEveryBirdAtItsOwnPlace();
+    }
+
+    void Use(string booster)
+    {
+        if (booster == "magnet") Level.MagnetBooster(false);
+        else if (booster == "shuffle") Level.Shuffle(false);
+        else Level.Undo(false);
+    }
+
+    /// <summary>Every bird on the board stands at its own position, with a home of its own and not inside a house.</summary>
+    void AssertEveryBirdAtItsOwnPlace()
+    {
+        var homes = new List<System.Numerics.Vector3>();
+        foreach (var o in Level.objList)
+        {
+            if (o is not Bird b || b.state == STATE.LANDED || b.state == STATE.FINISH) continue;
+            Assert.Equal(b.objectId, Level.branchCells[b.cellId].branchData.branchSlots[b.slotId].objId);
+            Assert.Equal(b.startPos3D, b.tf.position);
+            Assert.DoesNotContain(b.startPos3D, homes);
+            foreach (var h in Level.objList)
+                if (h is House house && house.gameObject.activeSelf) Assert.NotEqual(house.startPos3D, b.startPos3D);
+            homes.Add(b.startPos3D);
+        }
+    }
+
     [Fact]
     public void A_shuffle_swaps_places_of_birds_keeps_colours_and_keys_and_empties_the_undo_history()
     {

@@ -135,32 +135,67 @@ public class UndoTests : RulesFixture
     }
 
     [Fact]
-    public void Undo_while_a_key_is_in_the_air_takes_the_key_down_and_its_cage_waits_for_the_next_merge()
+    public void Undo_waits_while_the_magnet_pulls_a_key_bird_and_then_closes_the_cage_its_key_opened()
     {
-        // The magnet pulls the three blues (one with the key); undo at once, while the key flies.
+        // The magnet pulls the three blues (one with the key); undo while they and the key fly is refused.
         Play("K0> _ B0> _ B0> _ B1>", "C0> _ B2>");
         User.boosterUndo = 1;
         User.boosterMagnet = 1;
         Level.MagnetBooster(false);
         H.Step(5);
         Assert.Equal(1, ActiveKeys());
-        var cage = (Cage)Level.objList[4];
-        Assert.True(cage.keyComing);
-
         Level.Undo(false);
-        Assert.Equal(0, ActiveKeys());
-        Assert.Same(cage, Level.objList[4]);
+        Assert.Equal(1, User.boosterUndo);
+        Assert.Equal(STATE.FINISH, Level.objList[0].state);
+
+        H.StepSeconds(1.5f);
+        H.Settle();
+        Assert.IsType<Bird>(Level.objList[4]);
+        Level.Undo(false);
+        Assert.Equal(0, User.boosterUndo);
+        var cage = Assert.IsType<Cage>(Level.objList[4]);
         Assert.False(cage.keyComing);
         var keyBird = (Bird)Level.objList[0];
         Assert.Equal(STATE.ACTIVE, keyBird.state);
         Assert.True(keyBird.look.keyShown);
         Assert.Equal(keyBird.startPos3D, keyBird.tf.position);
-        H.StepSeconds(1.5f);
-        Assert.Same(cage, Level.objList[4]);
 
         TapAndSettle(0, 1, 2);
         H.StepSeconds(1.5f);
         H.Settle();
         Assert.IsType<Bird>(Level.objList[4]);
+    }
+
+    [Theory]
+    [InlineData(false)] // the first key opened its cage before the undone move
+    [InlineData(true)]  // the undone move was made while the first key flew
+    public void Undo_opens_only_the_cages_whose_keys_were_spent(bool tapWhileKeyFlies)
+    {
+        // Ids: 0 the first blue key's bird, 1 and 2 blues, 3 a red; 4 and 5 blue cages, 6 a yellow;
+        // 7 the second blue key's bird, which stays on its branch.
+        Play("K0> _ B0> _ B0> _ B1>", "C0> _ C0> _ B2>", "K0> _ B3>");
+        User.boosterUndo = 1;
+        TapAndSettle(0, 1);
+        H.Tap(2);
+        if (tapWhileKeyFlies) H.StepUntil(() => Level.OnMerge, 120);
+        else
+        {
+            H.StepSeconds(1.5f);
+            H.Settle();
+            Assert.IsType<Bird>(Level.objList[4]);
+        }
+        H.Tap(3);                                                  // the unrelated move
+        H.StepSeconds(1.5f);
+        H.Settle();
+        Assert.IsType<Bird>(Level.objList[4]);
+        Assert.IsType<Cage>(Level.objList[5]);
+
+        Level.Undo(false);
+        Assert.IsType<Bird>(Level.objList[4]);
+        Assert.IsType<Cage>(Level.objList[5]);                      // its key has not come yet
+        Assert.Equal(STATE.ACTIVE, Level.objList[3].state);
+        Assert.Equal(STATE.ACTIVE, Level.objList[7].state);
+        H.Settle();
+        Assert.IsType<Cage>(Level.objList[5]);
     }
 }
