@@ -1,75 +1,222 @@
-using Roost.Ads;
+using System.Collections;
 using Roost.Platform.Core;
+using Roost.Platform.Services;
+using Roost.Shell;
 
 namespace Roost.Analytics;
 
 /// <summary>
-/// The analytics sender. Minimal until analytics lands: events go to the debug log, and only once an
-/// instance has been placed in a scene.
+/// The one place that reports to the outside: analytics events and user properties, attribution events,
+/// and the player's analytics record. Life cycle: Awake (services opened, nothing recorded yet) → Start
+/// (1.5 s, then <see cref="Init"/>) → dependency check, retried every 0.5 s → ready: the record is loaded
+/// or made, the senders start, remote configuration starts and play time is counted. Events asked for
+/// before ready are dropped. On the development set-up ("editor") nothing is ever recorded or sent.
+/// The player can switch recording off (<see cref="SetTrackingAllowed"/>); then nothing is recorded or
+/// sent, and the lines not yet sent are deleted.
 /// </summary>
-public class TrackingManager : Behaviour
+public partial class TrackingManager : Behaviour
 {
     public static TrackingManager? instance;
 
+    public const float InitDelay = 1.5f;
+    public const float RetryDelay = 0.5f;
+
+    /// <summary>The analytics service's dependencies are resolved.</summary>
+    public bool initAnalytics;
+
+    /// <summary>The player record, loaded or created during initialisation.</summary>
+    public UserPeoperties? userPeoperties;
+
+    public AnalyticsService analytics = null!;
+    public AttributionService attribution = null!;
+    OtlpLogSender? _analyticsSender, _attributionSender;
+
+    /// <summary>Today's local date; tests may fix it.</summary>
+    public static Func<DateTime> Today = () => DateTime.Today;
+
+    /// <summary>Events and user properties go out: ready, on the device build, and allowed by the player.</summary>
+    public bool isCanFire => initAnalytics && DeviceInfo.isMobilePlatform && IsTrackingAllowed;
+
+    static TrackingManager()
+    {
+        Engine.Resetting += () => { instance = null; Today = () => DateTime.Today; };
+    }
+
+    // ---------------------------------------------------------------- life cycle
+
     protected override void Awake()
     {
-        instance ??= this;
+        if (instance != null && instance != this && !instance.IsDestroyed)
+        {
+            Destroy(gameObject);
+            return;
+        }
+        instance = this;
+        var settings = ServiceSettings.Current;
+        string folder = Application.persistentDataPath;
+        string session = EventRecorder.NewSessionId();
+        analytics = new AnalyticsService(folder, session, settings.maxFileBytes, settings.keepFiles);
+        attribution = new AttributionService(folder, session, settings.maxFileBytes, settings.keepFiles);
+        bool allowed = IsTrackingAllowed;
+        analytics.Enabled = allowed;
+        attribution.Enabled = allowed;
+    }
+
+    protected override void Start() => StartCoroutine(StartUp());
+
+    IEnumerator StartUp()
+    {
+        yield return new WaitForSeconds(InitDelay);
+        Init();
+    }
+
+    /// <summary>Starts the analytics service; on the development set-up only an empty record is made.</summary>
+    public void Init()
+    {
+        if (DeviceInfo.isEditor)
+        {
+            userPeoperties = new UserPeoperties();
+            return;
+        }
+        StartCoroutine(CheckDependencies());
+    }
+
+    IEnumerator CheckDependencies()
+    {
+        while (true)
+        {
+            var check = analytics.CheckAndFixDependenciesAsync();
+            // The answer comes from a worker thread; it is read here, on the main thread.
+            while (!check.IsCompleted) yield return null;
+            var status = check.IsCompletedSuccessfully ? check.Result : DependencyStatus.UnavailableOther;
+            if (status == DependencyStatus.Available)
+            {
+                OnReady();
+                yield break;
+            }
+            Debug.LogError("Could not resolve all analytics dependencies: " + status);
+            yield return new WaitForSeconds(RetryDelay);
+        }
+    }
+
+    void OnReady()
+    {
+        initAnalytics = true;
+        userPeoperties = UserPeoperties.LoadOrCreate(Today(), out bool created);
+        if (created)
+        {
+            UserProperties("Day", 1);
+            userPeoperties.Save();
+        }
+        else userPeoperties.CheckDay(Today());
+        StartSenders();
+        StartCoroutine(CounterTime());
+    }
+
+    /// <summary>One second of play at a time; the record is saved after every fifth.</summary>
+    IEnumerator CounterTime()
+    {
+        var second = new WaitForSeconds(1f);
+        int sinceSave = 0;
+        while (true)
+        {
+            yield return second;
+            if (userPeoperties == null) continue;
+            userPeoperties.timePlay++;
+            if (++sinceSave >= 5)
+            {
+                sinceSave = 0;
+                userPeoperties.Save();
+            }
+        }
+    }
+
+    protected override void OnApplicationQuit()
+    {
+        if (initAnalytics) userPeoperties?.Save();
+        StopSenders();
     }
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        if (instance != this) return;
+        instance = null;
+        StopSenders();
+        analytics?.Dispose();
+        attribution?.Dispose();
     }
 
-    public void LevelStart(int level, bool replay, string mode)
+    // ---------------------------------------------------------------- shipping to a collector
+
+    void StartSenders()
     {
-        Debug.Log("level_start level=" + level + " replay=" + replay + " mode=" + mode);
+        if (!IsTrackingAllowed || !DeviceInfo.isMobilePlatform) return;
+        var settings = ServiceSettings.Current;
+        if (settings.collectorUrl.Length == 0 || _analyticsSender != null) return;
+        var endpoint = OtlpLogSender.LogsEndpoint(new Uri(settings.collectorUrl));
+        string version = typeof(TrackingManager).Assembly.GetName().Version?.ToString() ?? "0";
+        analytics.Log.HasCollector = true;
+        attribution.Log.HasCollector = true;
+        _analyticsSender = new OtlpLogSender(analytics.Log, endpoint, settings.sender, "analytics", version);
+        _attributionSender = new OtlpLogSender(attribution.Log, endpoint, settings.sender, "attribution", version);
+        _analyticsSender.Start();
+        _attributionSender.Start();
+        Debug.Log("Analytics: sending events to " + endpoint);
     }
 
-    public void LevelComplete(int level, int retryTime, int duration, bool skip, string mode)
+    void StopSenders()
     {
-        Debug.Log("level_complete level=" + level + " retry=" + retryTime + " duration=" + duration + " skip=" + skip + " mode=" + mode);
+        _analyticsSender?.Dispose();
+        _attributionSender?.Dispose();
+        _analyticsSender = null;
+        _attributionSender = null;
     }
 
-    public void LevelLose(int level, string mode)
+    /// <summary>The senders, while a collector is configured and recording is allowed (tests read them).</summary>
+    public OtlpLogSender? AnalyticsSender => _analyticsSender;
+    public OtlpLogSender? AttributionSender => _attributionSender;
+
+    // ---------------------------------------------------------------- the player's choice
+
+    /// <summary>Whether the player allows recording (stored with the player's settings; allowed by default).</summary>
+    public static bool IsTrackingAllowed
     {
-        Debug.Log("level_lose level=" + level + " mode=" + mode);
+        get
+        {
+            var data = DataManager.HasInstance ? DataManager.Ins : FindFirstObjectByType<DataManager>();
+            return data == null || !data.GameData.setting.isTrackingOff;
+        }
     }
-
-    // ---------------------------------------------------------------- ad events
-
-    public void AdRewardLogicgame(AdsPos videoPos, int level) => Debug.Log("ad_reward_logicgame placement=" + videoPos + " level=" + level);
-
-    public void AdInterLogicgame(AdsPos videoPos, int level) => Debug.Log("ad_inter_logicgame placement=" + videoPos + " level=" + level);
-
-    public void InterAdsAvail(AdsPos videoPos, int level) => Debug.Log("ad_inter_avail placement=" + videoPos + " level=" + level);
-
-    public void InterDisplay() => Debug.Log("ad_inter_display");
-
-    public void AdBannerDisplay() => Debug.Log("ad_banner_display");
-
-    public void AdCollapsDisplay() => Debug.Log("ad_collaps_display");
-
-    public void AdsRewardComplete(AdsPos videoPos) => Debug.Log("ads_reward_complete placement=" + videoPos);
-
-    public void RevenueReward(string NetworkName, string AdUnitIdentifier, string Revenue, string Placement, string AdFormat) =>
-        Debug.Log("ad_impression_paid ad_source=" + NetworkName + " ad_unit_name=" + AdUnitIdentifier + " value=" + Revenue + " placement=" + Placement + " ad_format=" + AdFormat);
-
-    public void RevenueDefault(string networkName, string adUnitIdentifier, string adFormat, double revenue) =>
-        Debug.Log("ad_impression ad_source=" + networkName + " ad_unit_name=" + adUnitIdentifier + " ad_format=" + adFormat + " value=" + revenue.ToString(System.Globalization.CultureInfo.InvariantCulture));
-
-    // ---------------------------------------------------------------- attribution
-
-    public void AttributionTrackEvent(string name) => Debug.Log("attribution " + name);
-
-    public void AttributionRevenue(string NetworkName, string AdUnitIdentifier, string Revenue, string Placement, string AdFormat) =>
-        Debug.Log("attribution ad_impression_paid ad_source=" + NetworkName + " ad_unit_name=" + AdUnitIdentifier + " value=" + Revenue + " placement=" + Placement + " ad_format=" + AdFormat);
 
     /// <summary>
-    /// One ad-revenue record for the attribution service's ad-revenue module, built by the mediation client
-    /// for every paid rewarded impression. Sent whether or not analytics is ready.
+    /// Switches recording on or off and saves the choice. Off: nothing more is recorded or sent, and the
+    /// event files with every line not yet sent are deleted. On: recording starts again with new lines.
     /// </summary>
-    public void AttributionAdRevenueRecord(string monetizationNetwork, string mediationNetwork, string currency, double revenue,
-        IReadOnlyList<KeyValuePair<string, string>> parameters) =>
-        Debug.Log("attribution ad_revenue network=" + monetizationNetwork + " mediation=" + mediationNetwork + " revenue=" + revenue.ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + currency + " (" + parameters.Count + " parameters)");
+    public static void SetTrackingAllowed(bool allowed)
+    {
+        var data = DataManager.HasInstance ? DataManager.Ins : FindFirstObjectByType<DataManager>();
+        if (data == null) throw new InvalidOperationException("the player's settings are not loaded yet");
+        if (data.GameData.setting.isTrackingOff == !allowed) return;
+        data.GameData.setting.isTrackingOff = !allowed;
+        data.Save();
+        var tm = instance;
+        if (tm == null || tm.IsDestroyed) return;
+        tm.analytics.Enabled = allowed;
+        tm.attribution.Enabled = allowed;
+        if (allowed)
+        {
+            if (tm.initAnalytics) tm.StartSenders();
+            Debug.Log("Analytics: recording switched on by the player");
+        }
+        else
+        {
+            tm.StopSenders();
+            tm.analytics.Log.Erase();
+            tm.attribution.Log.Erase();
+            Debug.Log("Analytics: recording switched off by the player; unsent events deleted");
+        }
+    }
+
+    /// <summary>The folder that holds the event files (the data folder).</summary>
+    public static string RecordFolder => Application.persistentDataPath;
 }

@@ -2,6 +2,7 @@ using Roost.Analytics;
 using Roost.Board;
 using Roost.Board.Art;
 using Roost.Platform.Core;
+using Roost.Platform.Services;
 using Roost.Screens;
 using Roost.Toolkit;
 
@@ -19,6 +20,7 @@ public static class ManagerSetup
     public static void Build(GameObject camera)
     {
         ScreenCatalog.RegisterAll();
+        DeviceInfo.platform = ServiceSettings.Current.platform;
 
         Manager<DataManager>("DataManager");
         SaveNotice.Template.Instantiate(null);
@@ -38,6 +40,7 @@ public static class ManagerSetup
         Manager<SceneTransition>("SceneTransition");
         GameObject.DontDestroyOnLoad(Manager<GameManager>("GameManager").gameObject);
         GameObject.DontDestroyOnLoad(Manager<TrackingManager>("TrackingManager").gameObject);
+        Manager<NetworkUtil>("NetworkUtil");
         Manager<LaunchFlow>("LaunchFlow");
     }
 

@@ -26,7 +26,7 @@ public class SaveDataTests : CoreTestBase
     }
 
     const string NewInstall =
-        "{\"setting\":{\"isHapticOff\":false,\"isBgmMute\":false,\"isSfxMute\":false}," +
+        "{\"setting\":{\"isHapticOff\":false,\"isBgmMute\":false,\"isSfxMute\":false,\"isTrackingOff\":false}," +
         "\"user\":{\"normalLevelIndex\":0,\"curLevelRetry\":0,\"featuresUnlock\":0,\"gold\":0,\"health\":0," +
         "\"boosterUndo\":0,\"boosterAdd\":0,\"boosterShuffle\":0,\"boosterMagnet\":0,\"remainingTime\":0," +
         "\"lastPlayDate\":\"0001-01-01T00:00:00\"}}";

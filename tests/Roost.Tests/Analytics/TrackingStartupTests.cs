@@ -1,0 +1,105 @@
+using Roost.Analytics;
+using Roost.Platform.Services;
+using Roost.Platform.Storage;
+using Roost.Shell;
+using Roost.Tests.Harness;
+
+namespace Roost.Tests.Analytics;
+
+public class TrackingStartupTests
+{
+    static TrackingManager Tracker => TrackingManager.instance!;
+
+    [Fact]
+    public void First_launch_makes_the_record_with_day_one_and_a_later_day_counts_on()
+    {
+        using var h = GameHarness.Shipped();
+            TrackingManager.Today = () => new DateTime(2026, 3, 10);
+            h.StepUntil(() => TrackingManager.instance is { initAnalytics: true }, 300);
+            Assert.True(Tracker.isCanFire);
+            Assert.Equal("{\"dateFO\":\"2026-03-10T00:00:00\",\"dayOpen\":1,\"level\":0,\"rvTotal\":0,\"timePlay\":0}",
+                PlayerPrefs.GetString(UserPeoperties.Key));
+            Assert.Equal("1", Tracker.analytics.UserProperty("Day"));
+            var day = Assert.Single(Tracker.analytics.Recent(), e => e.name == AnalyticsService.UserPropertyEvent);
+            Assert.Equal("name=Day value=1", string.Join(" ", day.parameters.Select(p => p.name + "=" + p.ValueText)));
+
+            // Play time: one second at a time, saved every fifth.
+            h.StepSeconds(5.2f);
+            Assert.Equal(5, UserPeoperties.FromJson(PlayerPrefs.GetString(UserPeoperties.Key), out _)!.timePlay);
+
+            // The next start, two days later, on the same data folder.
+            TrackingManager.Today = () => new DateTime(2026, 3, 12);
+            var record = UserPeoperties.LoadOrCreate(TrackingManager.Today(), out bool created);
+            Assert.False(created);
+            record.CheckDay(TrackingManager.Today());
+            Assert.Equal(3, record.dayOpen);
+            Assert.Equal("3", Tracker.analytics.UserProperty("Day"));
+    }
+
+    [Fact]
+    public void A_record_that_does_not_parse_is_replaced_by_a_new_one()
+    {
+        using var h = GameHarness.Shipped(boot: false);
+        PlayerPrefs.SetString(UserPeoperties.Key, "{\"dateFO\":\"yesterday\"");
+        LoggedErrors.Expect("analytics record under 'properties' cannot be read");
+        h.Boot();
+        Assert.True(h.StepUntil(() => TrackingManager.instance is { initAnalytics: true }, 300));
+        Assert.Equal(1, Tracker.userPeoperties!.dayOpen);
+        Assert.NotNull(UserPeoperties.FromJson(PlayerPrefs.GetString(UserPeoperties.Key), out _));
+    }
+
+    [Fact]
+    public void The_dependency_check_is_retried_every_half_second_until_it_passes()
+    {
+        using var h = GameHarness.Shipped(boot: false);
+        AnalyticsService.FailNextChecks = 2;
+        LoggedErrors.Expect("Could not resolve all analytics dependencies");
+        h.Boot();
+        h.StepSeconds(1.6f);
+        Assert.False(Tracker.initAnalytics);
+        Assert.True(h.StepUntil(() => Tracker.initAnalytics, 120));
+        Assert.Equal(3, Tracker.analytics.ChecksRun);
+        Assert.Equal(2, Roost.Platform.Core.Debug.History.Count(l => l.Contains("Could not resolve all analytics dependencies: UnavailableOther")));
+    }
+
+    [Fact]
+    public void On_the_editor_set_up_nothing_is_recorded_and_the_record_is_never_saved()
+    {
+        using var h = GameHarness.Shipped(boot: false);
+        ServiceSettings.Current.platform = DevicePlatform.Editor;
+        h.Boot();
+        h.StepSeconds(8f);
+        Assert.Equal(DevicePlatform.Editor, DeviceInfo.platform);
+        Assert.False(Tracker.initAnalytics);
+        Assert.NotNull(Tracker.userPeoperties);
+        Tracker.LevelStart(1, false, "Normal");
+        Tracker.userPeoperties!.UpdateLevel(3);
+        Assert.Empty(Tracker.analytics.Recent());
+        Assert.False(PlayerPrefs.HasKey(UserPeoperties.Key));
+        Assert.False(File.Exists(Path.Combine(h.DataDir, "analytics.jsonl")));
+    }
+
+    [Fact]
+    public void Switching_recording_off_stops_it_and_deletes_the_unsent_lines()
+    {
+        using var h = GameHarness.Shipped();
+        h.StartPlaying();
+        h.StepUntil(() => Tracker.initAnalytics, 300);
+        Tracker.LevelStart(2, false, "Normal");
+        string file = Path.Combine(h.DataDir, "analytics.jsonl");
+        Assert.True(File.Exists(file));
+
+        TrackingManager.SetTrackingAllowed(false);
+        Assert.False(File.Exists(file));
+        Assert.False(Tracker.isCanFire);
+        Tracker.LevelStart(3, false, "Normal");
+        Tracker.attribution.LogAdRevenue(new AdRevenue { revenue = 1 });
+        Assert.False(File.Exists(file));
+        Assert.False(File.Exists(Path.Combine(h.DataDir, "attribution.jsonl")));
+        Assert.True(Database.LoadData().setting.isTrackingOff);
+
+        TrackingManager.SetTrackingAllowed(true);
+        Tracker.LevelStart(4, false, "Normal");
+        Assert.Single(File.ReadAllLines(file));
+    }
+}
