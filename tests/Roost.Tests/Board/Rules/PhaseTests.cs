@@ -1,3 +1,4 @@
+using Roost.Analytics;
 using Roost.Board;
 using Roost.Screens;
 using Roost.Shell;
@@ -39,6 +40,7 @@ public class PhaseTests : RulesFixture
         int level = Play("B0> _ B0> _ B0>");
         int attempts = User.curLevelRetry;
         Assert.True(attempts >= 1);
+        Assert.True(H.StepUntil(() => TrackingManager.instance!.isCanFire, 200));
         TapAndSettle(0, 1);
         H.Tap(2);
         Assert.True(H.StepUntil(() => Level.OnClick, 120));
@@ -52,7 +54,8 @@ public class PhaseTests : RulesFixture
         Assert.Equal(0, saved.user.curLevelRetry);
         Assert.True(Opened<CanvasWin>());
         Assert.Equal(0f, H.Hud.top.alpha);
-        Assert.Contains(Roost.Platform.Core.Debug.History, l => l.Contains("level_complete level=" + level + " retry=" + attempts));
+        Assert.Contains(TrackingManager.instance!.analytics.Recent(), e => e.name == "level_complete"
+            && e.Find("level")?.text == (level).ToString() && e.Find("retry")?.text == attempts.ToString());
         Assert.Equal(0, User.gold);                       // the win screen pays, not the win
     }
 
@@ -130,13 +133,14 @@ public class PhaseTests : RulesFixture
         Assert.False(Opened<CanvasSaveMe>());
 
         // The rack fills again: now the attempt is lost at once, one life less.
+        Assert.True(H.StepUntil(() => TrackingManager.instance!.isCanFire, 200));
         TapAndSettle(7);
         H.Tap(8);
         Assert.Equal(GameState.LoseGame, H.Game.gameState);
         Assert.Equal(3, User.health);
         Assert.True(Opened<CanvasLose>());
         Assert.Equal(0f, H.Hud.top.alpha);
-        Assert.Contains(Roost.Platform.Core.Debug.History, l => l.StartsWith("level_lose") || l.Contains("level_lose level="));
+        Assert.Contains(TrackingManager.instance!.analytics.Recent(), e => e.name == "level_lose");
     }
 
     [Fact]
