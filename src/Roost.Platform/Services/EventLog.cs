@@ -40,7 +40,7 @@ public sealed class EventLog : IDisposable
 
     readonly object _gate = new();
     readonly object _stateGate = new();
-    FileStream? _writer;
+    Stream? _writer;
     long _activeLength;
     int _activeSegment = 1;
     int _sentSegment = 1;
@@ -48,6 +48,7 @@ public sealed class EventLog : IDisposable
     long _stateVersion, _stateWritten;
     bool _opened, _disposed, _writeFailedLogged;
     bool _enabled = true;
+    bool _createdEmpty;
 
     public EventLog(string folder, string baseName, long maxFileBytes = 4 << 20, int keepFiles = 8)
     {
@@ -84,7 +85,7 @@ public sealed class EventLog : IDisposable
         _opened = true;
         try
         {
-            Directory.CreateDirectory(Folder);
+            FileSystem.Current.CreateDirectory(Folder);
             int newestRotated = 0;
             foreach (int seg in RotatedSegments()) newestRotated = Math.Max(newestRotated, seg);
             ReadState(out int stateActive, out int stateSeg, out long stateOff);
@@ -105,14 +106,16 @@ public sealed class EventLog : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Debug.LogError("Event log " + ActivePath + " cannot be opened: " + e.Message + "; events are not kept");
-            _writer = null;
+            // A full or read-only disk is not the player's trouble: the game goes on without its event file.
+            Debug.LogWarning("Event log " + ActivePath + " cannot be opened: " + e.Message + "; events are not kept");
+            CloseWriter();
         }
     }
 
     void OpenWriter()
     {
-        _writer = new FileStream(ActivePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+        _createdEmpty = !File.Exists(ActivePath);
+        _writer = FileSystem.Current.OpenAppend(ActivePath);
         _activeLength = _writer.Length;
         if (_sentSegment == _activeSegment && _sentOffset > _activeLength) _sentOffset = _activeLength;
     }
@@ -135,12 +138,13 @@ public sealed class EventLog : IDisposable
         }
         int keep = Array.LastIndexOf(bytes, (byte)'\n') + 1;
         string aside = path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff");
-        File.Move(path, aside, overwrite: true);
+        var files = FileSystem.Current;
+        files.Move(path, aside, overwrite: false);
         KeptAsidePath = aside;
-        using (var fs = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite))
+        using (var fs = files.Create(path))
         {
             fs.Write(bytes, 0, keep);
-            fs.Flush(flushToDisk: true);
+            files.FlushToDisk(fs);
         }
         Debug.LogWarning("Event log " + path + " ended in a torn line; kept aside as " + aside +
                          " and started again with its " + CountLines(bytes, keep) + " complete lines");
@@ -191,19 +195,25 @@ public sealed class EventLog : IDisposable
                 if (_writer == null) return;
                 // One write for the line and its end, so a reader never sees half a line followed by more.
                 var buffer = System.Buffers.ArrayPool<byte>.Shared.Rent(line.Length + 1);
-                line.CopyTo(buffer);
-                buffer[line.Length] = (byte)'\n';
-                _writer.Write(buffer, 0, line.Length + 1);
-                System.Buffers.ArrayPool<byte>.Shared.Return(buffer);
+                try
+                {
+                    line.CopyTo(buffer);
+                    buffer[line.Length] = (byte)'\n';
+                    _writer.Write(buffer, 0, line.Length + 1);
+                }
+                finally { System.Buffers.ArrayPool<byte>.Shared.Return(buffer); }
                 _writer.Flush();
+                _createdEmpty = false;
                 _activeLength += line.Length + 1;
                 AppendedCount++;
                 written = true;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                if (!_writeFailedLogged) Debug.LogError("Event log " + ActivePath + " cannot be written: " + e.Message);
+                if (!_writeFailedLogged) Debug.LogWarning("Event log " + ActivePath + " cannot be written: " + e.Message + "; events are not kept");
                 _writeFailedLogged = true;
+                CloseWriter();
+                _opened = false; // try again with the next event
             }
         }
         if (written) Appended?.Invoke();
@@ -211,11 +221,29 @@ public sealed class EventLog : IDisposable
 
     public void Append(string line) => Append(Encoding.UTF8.GetBytes(line));
 
+    /// <summary>Closes the live file; one this run made and never wrote to is removed again.</summary>
+    void CloseWriter()
+    {
+        if (_writer == null) return;
+        try { _writer.Dispose(); }
+        catch (IOException) { }
+        _writer = null;
+        if (_createdEmpty)
+        {
+            _createdEmpty = false;
+            try
+            {
+                if (File.Exists(ActivePath) && new FileInfo(ActivePath).Length == 0) FileSystem.Current.Delete(ActivePath);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+    }
+
     void Rotate()
     {
         _writer!.Dispose();
         _writer = null;
-        File.Move(ActivePath, RotatedPath(_activeSegment), overwrite: true);
+        FileSystem.Current.Move(ActivePath, RotatedPath(_activeSegment), overwrite: true);
         _activeSegment++;
         OpenWriter();
         Prune();
@@ -237,7 +265,7 @@ public sealed class EventLog : IDisposable
                                  " old files kept because the collector has not taken them yet");
                 return;
             }
-            try { File.Delete(RotatedPath(seg)); }
+            try { FileSystem.Current.Delete(RotatedPath(seg)); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 Debug.LogWarning("Event log " + RotatedPath(seg) + " cannot be removed: " + e.Message);
@@ -464,7 +492,7 @@ public sealed class EventLog : IDisposable
         if (version <= _stateWritten) return;
         try
         {
-            PreferencesStore.WriteAtomic(StatePath, text);
+            AtomicFile.Write(StatePath, text);
             _stateWritten = version;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -480,8 +508,7 @@ public sealed class EventLog : IDisposable
     {
         lock (_gate)
         {
-            _writer?.Dispose();
-            _writer = null;
+            CloseWriter();
             TryDelete(ActivePath);
             foreach (int seg in RotatedSegments()) TryDelete(RotatedPath(seg));
             lock (_stateGate)
@@ -499,7 +526,8 @@ public sealed class EventLog : IDisposable
 
     static void TryDelete(string path)
     {
-        try { File.Delete(path); }
+        if (!File.Exists(path)) return;
+        try { FileSystem.Current.Delete(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Debug.LogWarning("Cannot delete " + path + ": " + e.Message);
@@ -512,8 +540,7 @@ public sealed class EventLog : IDisposable
         {
             if (_disposed) return;
             _disposed = true;
-            _writer?.Dispose();
-            _writer = null;
+            CloseWriter();
         }
     }
 }

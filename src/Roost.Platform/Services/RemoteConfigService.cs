@@ -333,7 +333,7 @@ public sealed class RemoteConfigService
     {
         try
         {
-            PreferencesStore.WriteAtomic(_cachePath, JsonSerializer.Serialize(new CacheFile { fetchTime = at, values = values }));
+            AtomicFile.Write(_cachePath, JsonSerializer.Serialize(new CacheFile { fetchTime = at, values = values }));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

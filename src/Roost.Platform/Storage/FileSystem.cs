@@ -30,6 +30,13 @@ public class FileSystem
     public virtual Stream Create(string path, bool createNew = false) =>
         new FileStream(path, createNew ? FileMode.CreateNew : FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize: 0);
 
+    /// <summary>
+    /// A file opened for appending (made when missing), unbuffered; others may read, rename or delete it
+    /// meanwhile (a reader on another thread, a rotation).
+    /// </summary>
+    public virtual Stream OpenAppend(string path) =>
+        new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
+
     /// <summary>Pushes what was written to a stream from <see cref="Create"/> down to the disk.</summary>
     public virtual void FlushToDisk(Stream stream)
     {

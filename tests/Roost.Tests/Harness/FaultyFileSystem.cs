@@ -52,6 +52,13 @@ public sealed class FaultyFileSystem : FileSystem, IDisposable
         return new QuotaStream(this, base.Create(path, createNew), path);
     }
 
+    public override Stream OpenAppend(string path)
+    {
+        Record("append " + path);
+        if (ReadOnly) throw ReadOnlyFault(path);
+        return new QuotaStream(this, base.OpenAppend(path), path);
+    }
+
     public override void FlushToDisk(Stream stream)
     {
         Record("flush " + ((QuotaStream)stream).Path);

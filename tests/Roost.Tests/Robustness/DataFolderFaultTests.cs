@@ -65,7 +65,9 @@ public sealed class DataFolderFaultTests : IDisposable
                 && H.Game.IsState(GameState.InGame), 60 * 60 * 6), "the level was not played through" + GameHarness.LogTail());
 
         Assert.Equal(before, File.ReadAllBytes(Prefs));
-        Assert.Equal(new[] { PlayerPrefs.FileName }, Directory.GetFiles(H.DataDir).Select(Path.GetFileName).ToArray());
+        // The event files are written when the disk lets them (an unreadable save leaves the disk writable).
+        var files = Directory.GetFiles(H.DataDir).Select(Path.GetFileName).ToArray();
+        Assert.Equal(new[] { PlayerPrefs.FileName }, files.Where(f => fault == Fault.SaveUnreadable ? !f!.StartsWith("analytics.") : true));
 
         var notice = GameObject.FindFirstObjectByType<SaveNotice>()!;
         Assert.True(notice.WasShown);
