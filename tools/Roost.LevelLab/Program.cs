@@ -66,12 +66,17 @@ public static class Program
             if (args[i] == "--rack" && i + 1 < args.Length) rack = ParseInt(args[++i], "--rack", 3, 8);
             else throw new ArgumentException("unknown option " + args[i]);
         }
-        LevelDataSO? data = LevelDataLoader.Parse(File.ReadAllText(args[0]), out string? error);
-        if (data == null) { Console.Error.WriteLine(args[0] + ": " + error); return 1; }
+        LevelDataSO? data = ReadPhase(args[0]);
+        if (data == null) return 1;
         foreach (string p in Lint.Problems(data)) Console.Error.WriteLine(args[0] + ": " + p);
 
-        var solver = new Solver();
+        var solver = new Solver { deadline = new PhaseDeadline(PhaseAnalysis.TIME_LIMIT) };
         SolveResult r = solver.Solve(BoardSim.Build(data, rack));
+        if (r.verdict is Verdict.Undecided or Verdict.TooLarge)
+        {
+            Console.WriteLine(args[0] + ": " + FolderCheck.Describe(r) + " with a rack of " + rack);
+            return 1;
+        }
         Console.WriteLine(args[0] + ": " + r.verdict.ToString().ToLowerInvariant() + " with a rack of " + rack + " (" + r.nodes + " boards searched)");
         if (r.fault != null) Console.WriteLine("fault: " + r.fault);
         if (r.verdict != Verdict.Solvable) return 1;
@@ -93,8 +98,8 @@ public static class Program
     /// </summary>
     static int ShowCommand(string file)
     {
-        LevelDataSO? data = LevelDataLoader.Parse(File.ReadAllText(file), out string? error);
-        if (data == null) { Console.Error.WriteLine(file + ": " + error); return 1; }
+        LevelDataSO? data = ReadPhase(file);
+        if (data == null) return 1;
         foreach (BranchData row in data.branchDatas)
         {
             var cells = new List<string>();
@@ -113,6 +118,18 @@ public static class Program
         }
         Console.WriteLine((data.isHard ? "hard, " : "") + "time " + data.totalTime.ToString(CultureInfo.InvariantCulture));
         return 0;
+    }
+
+    /// <summary>One phase file through the game's loader; a file too large for a phase is refused before it is read.</summary>
+    static LevelDataSO? ReadPhase(string file)
+    {
+        long size = new FileInfo(file).Length;
+        string? error;
+        LevelDataSO? data = null;
+        if (size > LevelDataLoader.MAX_FILE_BYTES) error = LevelDataLoader.FileTooLarge(size);
+        else data = LevelDataLoader.Parse(File.ReadAllText(file), out error);
+        if (data == null) Console.Error.WriteLine(file + ": " + error);
+        return data;
     }
 
     static int GenCommand(string[] args)

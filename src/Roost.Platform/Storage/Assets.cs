@@ -33,6 +33,22 @@ public static class Assets
         return file != null && File.Exists(file);
     }
 
+    /// <summary>Size in bytes of an asset's file, or -1 when there is none.</summary>
+    public static long Length(string path, string extension = ".json")
+    {
+        string? file = Resolve(path, extension);
+        if (file == null) return -1;
+        try
+        {
+            var info = new FileInfo(file);
+            return info.Exists ? info.Length : -1;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return -1;
+        }
+    }
+
     /// <summary>Text of an asset, or null when there is none.</summary>
     public static string? LoadText(string path, string extension = ".json")
     {

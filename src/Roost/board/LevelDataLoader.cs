@@ -30,12 +30,22 @@ namespace Roost.Board;
 /// }
 /// </code>
 /// A file that breaks these rules (or has no piece that counts as a bird, which could never be cleared)
-/// is logged with its path and the reason and treated as missing.
+/// is logged with its path and the reason and treated as missing. So is one larger than a phase can be
+/// on screen: over <see cref="MAX_FILE_BYTES"/> (refused before it is read), over <see cref="MAX_ROWS"/>
+/// rows or <see cref="MAX_POSITIONS"/> positions a row, or a house stack over <see cref="MAX_STACK"/>
+/// (refused before its entries are read). A phase that loads but can never be won (a colour whose count
+/// is not a multiple of three, a cage no key opens) is logged as a warning naming the file and the colour.
 /// </summary>
 public static class LevelDataLoader
 {
     public const string FOLDER = "LevelData/";
     public const int MAX_POSITIONS = 8;
+    /// <summary>Rows that fit between the top and bottom bars of the gameplay screen.</summary>
+    public const int MAX_ROWS = 8;
+    /// <summary>Birds a house can hold: the most its counter shows.</summary>
+    public const int MAX_STACK = 99;
+    /// <summary>Far above any phase that fits the screen (a full one is about 10 KB).</summary>
+    public const int MAX_FILE_BYTES = 64 * 1024;
 
     /// <summary>Asset path of one phase; numbers are plain decimals ("LevelData/Lvl_10_1").</summary>
     public static string AssetPath(int level, int phase) => FOLDER + "Lvl_" + level + "_" + phase;
@@ -44,18 +54,19 @@ public static class LevelDataLoader
     /// The phases of a level, phase 1 first: phases 1, 2, ... while below <see cref="CONSTANTS.MAX_PHASE_PER_LEVEL"/>,
     /// stopping at the first one that is missing or malformed. Empty when the level has no phase 1.
     /// </summary>
-    public static List<LevelDataSO> LoadLevel(int level) => LoadLevel(level, LoadAsset, LogError);
+    public static List<LevelDataSO> LoadLevel(int level) => LoadLevel(level, LoadAsset, LogError, LogWarning);
 
     /// <summary>
     /// The same rule over any text source (asset path → text, null when missing); the level tools read
-    /// a folder of their own with it. Malformed phases are reported to <paramref name="onError"/>.
+    /// a folder of their own with it. Malformed phases are reported to <paramref name="onError"/>, phases
+    /// that can never be won to <paramref name="onWarning"/>.
     /// </summary>
-    public static List<LevelDataSO> LoadLevel(int level, Func<string, string?> loadText, Action<string> onError)
+    public static List<LevelDataSO> LoadLevel(int level, Func<string, string?> loadText, Action<string> onError, Action<string>? onWarning = null)
     {
         var phases = new List<LevelDataSO>();
         for (int phase = 1; phase < CONSTANTS.MAX_PHASE_PER_LEVEL; phase++)
         {
-            LevelDataSO? data = LoadPhase(level, phase, loadText, onError);
+            LevelDataSO? data = LoadPhase(level, phase, loadText, onError, onWarning);
             if (data == null) break;
             phases.Add(data);
         }
@@ -63,25 +74,81 @@ public static class LevelDataLoader
     }
 
     /// <summary>One phase, or null when missing or malformed (malformed is logged).</summary>
-    public static LevelDataSO? LoadPhase(int level, int phase) => LoadPhase(level, phase, LoadAsset, LogError);
+    public static LevelDataSO? LoadPhase(int level, int phase) => LoadPhase(level, phase, LoadAsset, LogError, LogWarning);
 
-    public static LevelDataSO? LoadPhase(int level, int phase, Func<string, string?> loadText, Action<string> onError)
+    public static LevelDataSO? LoadPhase(int level, int phase, Func<string, string?> loadText, Action<string> onError, Action<string>? onWarning = null)
     {
         string path = AssetPath(level, phase);
         string? text = loadText(path);
         if (text == null) return null;
         LevelDataSO? data = Parse(text, out string? error);
         if (data == null) onError("Level asset " + path + ": " + error);
+        else if (onWarning != null)
+            foreach (string w in Unwinnable(data)) onWarning("Level asset " + path + ": " + w + "; the phase can never be cleared");
         return data;
     }
 
-    static string? LoadAsset(string path) => Assets.LoadText(path);
+    /// <summary>The game's asset source, refusing a file too large for a phase before reading it (a refusal reads as missing).</summary>
+    static string? LoadAsset(string path)
+    {
+        long size = Assets.Length(path);
+        if (size > MAX_FILE_BYTES)
+        {
+            LogError("Level asset " + path + ": " + FileTooLarge(size));
+            return null;
+        }
+        return Assets.LoadText(path);
+    }
+
+    public static string FileTooLarge(long bytes) => "the file is " + bytes + " bytes, at most " + MAX_FILE_BYTES + " for a phase";
+
     static void LogError(string message) => Debug.LogError(message);
+    static void LogWarning(string message) => Debug.LogWarning(message);
+
+    /// <summary>
+    /// Why a phase that loads could never be cleared: a colour (level-data index) whose birds, eggs, cages
+    /// and house birds are not a multiple of three, or a colour with more cages than key birds.
+    /// </summary>
+    public static List<string> Unwinnable(LevelDataSO data)
+    {
+        Span<int> perColor = stackalloc int[9];
+        Span<int> keys = stackalloc int[9];
+        Span<int> cages = stackalloc int[9];
+        foreach (BranchData row in data.branchDatas)
+            foreach (BranchSlot slot in row.branchSlots)
+            {
+                BranchObject o = slot.obj;
+                if (!slot.active || o.type == TYPE.NONE) continue;
+                if (o.type == TYPE.HOUSE)
+                {
+                    foreach (COLOR c in o.stackList) perColor[(int)c]++;
+                    continue;
+                }
+                perColor[(int)o.color]++;
+                if (o.type == TYPE.CAGE) cages[(int)o.color]++;
+                else if (o.type == TYPE.BIRD && o.hasKey) keys[(int)o.color]++;
+            }
+        var problems = new List<string>();
+        for (int c = 0; c < 9; c++)
+        {
+            if (perColor[c] % 3 != 0) problems.Add(NotAMultipleOfThree(c, perColor[c]));
+            if (cages[c] > keys[c]) problems.Add(CageWithoutKey(c));
+        }
+        return problems;
+    }
+
+    public static string NotAMultipleOfThree(int color, int count) => "colour " + color + " has " + count + " birds, not a multiple of three";
+    public static string CageWithoutKey(int color) => "colour " + color + " has a cage and no key";
 
     /// <summary>Parses one phase; on failure returns null with the reason.</summary>
     public static LevelDataSO? Parse(string json, out string? error)
     {
         error = null;
+        if (json.Length > MAX_FILE_BYTES)
+        {
+            error = "the text is " + json.Length + " characters, at most " + MAX_FILE_BYTES + " for a phase";
+            return null;
+        }
         JsonDocument doc;
         try
         {
@@ -116,7 +183,9 @@ public static class LevelDataLoader
         var data = new LevelDataSO();
         if (!root.TryGetProperty("branchDatas", out JsonElement rows)) throw Bad("no branchDatas");
         if (rows.ValueKind != JsonValueKind.Array) throw Bad("branchDatas is not a list");
-        if (rows.GetArrayLength() == 0) throw Bad("branchDatas has no rows");
+        int rowCount = rows.GetArrayLength();
+        if (rowCount == 0) throw Bad("branchDatas has no rows");
+        if (rowCount > MAX_ROWS) throw Bad("branchDatas has " + rowCount + " rows, at most " + MAX_ROWS + " fit the screen");
         data.isHard = OptionalBool(root, "isHard", "phase", false);
         data.totalTime = OptionalFloat(root, "totalTime", "phase", 0f);
 
@@ -202,6 +271,8 @@ public static class LevelDataLoader
         if (el.TryGetProperty("stackList", out JsonElement stackEl) && stackEl.ValueKind != JsonValueKind.Null)
         {
             if (stackEl.ValueKind != JsonValueKind.Array) throw Bad(where + ": stackList is not a list");
+            int length = stackEl.GetArrayLength();
+            if (length > MAX_STACK) throw Bad(where + ": stackList holds " + length + " birds, at most " + MAX_STACK);
             int i = 0;
             foreach (JsonElement c in stackEl.EnumerateArray())
             {

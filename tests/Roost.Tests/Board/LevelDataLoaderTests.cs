@@ -152,6 +152,11 @@ public sealed class LevelDataLoaderTests : IDisposable
         ( Row("{ \"active\": 1 }"), "active is not true or false" ),
         ( Row("{ \"active\": true }"), "holds no birds" ),
         ( Row("{ \"active\": true, \"obj\": { \"color\": 0, \"type\": 2, \"stackList\": [] } }"), "holds no birds" ),
+        ( ManyRows(9), "9 rows, at most 8 fit the screen" ),
+        ( ManyRows(500), "500 rows, at most 8 fit the screen" ),
+        ( Row("{ \"active\": true, \"obj\": { \"color\": 0, \"type\": 2, \"stackList\": [" + string.Join(",", Enumerable.Repeat(0, 100)) + "] } }"),
+          "stackList holds 100 birds, at most 99" ),
+        ( new string('[', 200) + new string(']', 200), "malformed JSON" ),
         ( Row("{ \"active\": true, \"obj\": { \"color\": 0, \"type\": 0 } }").Replace("\"isHard\": false", "\"isHard\": \"yes\""), "isHard is not true or false" ),
         ( Row("{ \"active\": true, \"obj\": { \"color\": 0, \"type\": 0 } }").Replace("\"totalTime\": 30", "\"totalTime\": -5"), "totalTime is not a non-negative number" ),
     };
@@ -166,6 +171,9 @@ public sealed class LevelDataLoaderTests : IDisposable
 
     static string Rows(params string[] slots) =>
         "{ \"branchDatas\": [ { \"id\": 0, \"branchSlots\": [ " + string.Join(", ", slots) + " ] } ], \"isHard\": false, \"totalTime\": 30 }";
+
+    static string ManyRows(int n) =>
+        "{ \"branchDatas\": [ " + string.Join(", ", Enumerable.Repeat("{ \"branchSlots\": [ { \"active\": true, \"obj\": { \"color\": 0, \"type\": 0 } } ] }", n)) + " ] }";
 
     static string Row(string slot, int count = 1) =>
         "{ \"branchDatas\": [ { \"id\": 0, \"branchSlots\": [ " + string.Join(", ", Enumerable.Repeat(slot, count)) +
@@ -185,5 +193,38 @@ public sealed class LevelDataLoaderTests : IDisposable
 
         Assert.Single(phases);
         Assert.Contains(Roost.Platform.Core.Debug.History, l => l.StartsWith("[error]") && l.Contains(path + ":") && l.Contains(reason));
+    }
+
+    [Fact]
+    public void A_file_too_large_for_a_phase_is_refused_before_it_is_read()
+    {
+        string path = "LevelData/Lvl_7_1";
+        LoggedErrors.Expect(path + ": the file is");
+        // Valid JSON, padded past the limit: only its size is wrong.
+        Write(7, 1, OneBird.Replace("\"isHard\"", new string(' ', LevelDataLoader.MAX_FILE_BYTES) + "\"isHard\""));
+        Assert.Empty(LevelDataLoader.LoadLevel(7));
+        Assert.Null(LevelDataLoader.Parse(new string(' ', LevelDataLoader.MAX_FILE_BYTES + 1) + OneBird, out string? error));
+        Assert.Contains("at most " + LevelDataLoader.MAX_FILE_BYTES, error);
+    }
+
+    [Theory]
+    [InlineData("[0, 0]", false, false, "colour 0 has 5 birds, not a multiple of three")]
+    [InlineData("[0, 0, 0]", true, false, "colour 3 has a cage and no key")]
+    [InlineData("[0, 0, 0]", true, true, null)]
+    public void A_phase_that_can_never_be_won_loads_with_a_warning_naming_the_file_and_the_colour(string stack, bool cage, bool key, string? warning)
+    {
+        int mark = Roost.Platform.Core.Debug.Version;
+        string bird = "{ \"active\": true, \"obj\": { \"color\": 0, \"type\": 0, \"dir\": 1 } }";
+        string keyBird = "{ \"active\": true, \"obj\": { \"color\": 3, \"type\": 0, \"dir\": 1" + (key ? ", \"hasKey\": true" : "") + " } }";
+        string plainBird = "{ \"active\": true, \"obj\": { \"color\": 3, \"type\": 0, \"dir\": 1 } }";
+        string cageSlot = cage ? "{ \"active\": true, \"obj\": { \"color\": 3, \"type\": 3 } }, " : "";
+        string house = "{ \"active\": true, \"obj\": { \"color\": 0, \"type\": 2, \"dir\": 1, \"stackList\": " + stack + " } }";
+        Write(8, 1, "{ \"branchDatas\": [ { \"branchSlots\": [ " + bird + ", " + bird + ", " + bird + ", " + house + " ] }, { \"branchSlots\": [ "
+            + cageSlot + keyBird + ", " + plainBird + " ] } ] }");
+
+        Assert.Single(LevelDataLoader.LoadLevel(8));
+        var lines = Roost.Platform.Core.Debug.History.TakeLast(Roost.Platform.Core.Debug.Version - mark).ToList();
+        if (warning == null) Assert.Empty(lines);
+        else Assert.Contains(lines, l => l.StartsWith("[warn] Level asset LevelData/Lvl_8_1: " + warning));
     }
 }

@@ -76,4 +76,26 @@ public sealed class FolderCheckTests : IDisposable
         FolderCheck check = FolderCheck.Run(_dir, maxLevel: 1);
         Assert.Contains(check.problems, p => p.StartsWith("Lvl_1_1: 22 s for 48 taps"));
     }
+
+    [Fact]
+    public void Files_too_large_for_the_screen_are_named_without_being_searched()
+    {
+        Write("Lvl_1_1", Good());
+        // 10,000 rows: a file far past the size of a phase, refused before it is read.
+        var rows = Enumerable.Repeat("B0< B0< B0<", 10_000).ToArray();
+        Write("Lvl_2_1", Fixture.Phase(rows));
+        // A house with a 50,000-entry stack in a small file: refused before its entries are read.
+        File.WriteAllText(Path.Combine(_dir, "Lvl_3_1.json"), "{ \"branchDatas\": [ { \"branchSlots\": [ { \"active\": true, \"obj\": { \"type\": 2, \"stackList\": ["
+            + string.Join(",", Enumerable.Repeat(0, 50_000)) + "] } } ] } ] }");
+        // Nine rows fit no screen.
+        Write("Lvl_4_1", Fixture.Phase(Enumerable.Repeat("B0< B0< B0<", 9).ToArray()));
+
+        FolderCheck check = FolderCheck.Run(_dir, maxLevel: 4);
+
+        string all = string.Join("\n", check.problems);
+        Assert.Contains("Lvl_2_1: the file is", all);
+        Assert.Contains("Lvl_3_1: the file is", all);
+        Assert.Contains("Lvl_4_1: branchDatas has 9 rows, at most 8", all);
+        Assert.Single(check.phases); // only level 1 was searched
+    }
 }

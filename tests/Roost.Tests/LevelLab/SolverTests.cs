@@ -127,4 +127,33 @@ public class SolverTests
         Assert.True(a.Tap(2));
         Assert.NotEqual(a.Fingerprint(), b.Fingerprint());
     }
+
+    [Fact]
+    public void A_phase_too_large_to_search_is_reported_before_any_search()
+    {
+        // Built directly, past the loader's limits: a house of 50,000 birds.
+        LevelDataSO data = Fixture.Phase("B0< H<" + new string('0', 50_000 - 1) + " B0>");
+        PhaseAnalysis a = PhaseAnalysis.Run(data);
+        Assert.Equal(Verdict.TooLarge, a.solve.verdict);
+        Assert.Equal(0, a.solve.nodes);
+        Assert.Contains("at most " + Solver.MAX_DEPTH, FolderCheck.Describe(a.solve));
+
+        var tight = new Solver { memoryBudget = 1 << 10 };
+        SolveResult r = tight.Solve(BoardSim.Build(Fixture.Phase("B0< B0< B0<")));
+        Assert.Equal(Verdict.TooLarge, r.verdict);
+        Assert.StartsWith("too large to search (", FolderCheck.Describe(r));
+    }
+
+    [Fact]
+    public void A_search_past_its_time_gives_up_and_says_so()
+    {
+        // Eight rows of four colours in a forced tangle: far more boards than a moment allows.
+        var rows = new List<string>();
+        for (int r = 0; r < 8; r++) rows.Add("B" + (r % 6) + "< B" + ((r + 1) % 6) + "< B" + ((r + 2) % 6) + "< B" + ((r + 3) % 6) + "< B" + ((r + 4) % 6) + "> B" + ((r + 5) % 6) + ">");
+        PhaseAnalysis a = PhaseAnalysis.Run(Fixture.Phase(rows.ToArray()), timeLimit: TimeSpan.Zero);
+        Assert.Equal(Verdict.Undecided, a.solve.verdict);
+        Assert.Equal("time", a.solve.limit);
+        Assert.Contains("gave up at its time limit", FolderCheck.Describe(a.solve));
+        Assert.Equal(0, a.failCasual);
+    }
 }

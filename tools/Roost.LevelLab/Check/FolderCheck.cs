@@ -51,7 +51,7 @@ public sealed class FolderCheck
         for (int level = 1; level <= Math.Max(maxLevel, highest); level++)
         {
             var errors = new List<string>();
-            List<LevelDataSO> data = LevelDataLoader.LoadLevel(level, path => Read(dir, path, loaded), errors.Add);
+            List<LevelDataSO> data = LevelDataLoader.LoadLevel(level, path => Read(dir, path, loaded, errors), errors.Add);
             foreach (string e in errors) check.problems.Add(ShortName(e));
             if (data.Count == 0)
             {
@@ -73,7 +73,8 @@ public sealed class FolderCheck
                 PhaseAnalysis a = entry.analysis;
                 if (a.solve.fault != null) check.problems.Add(name + ": " + a.solve.fault);
                 else if (a.solve.verdict == Verdict.Unsolvable) check.problems.Add(name + ": unsolvable with a rack of " + Sim.BoardSim.DEFAULT_RACK);
-                else if (a.solve.verdict == Verdict.Undecided) check.problems.Add(name + ": undecided, the search gave up after " + a.solve.nodes + " boards");
+                else if (a.solve.verdict == Verdict.Undecided) check.problems.Add(name + ": " + Describe(a.solve));
+                else if (a.solve.verdict == Verdict.TooLarge) check.problems.Add(name + ": " + Describe(a.solve));
                 if (a.Solvable && !a.TimeOk)
                     check.problems.Add(name + ": " + a.allowance.ToString("0", CultureInfo.InvariantCulture) + " s for " + a.birds +
                                        " taps is under " + PhaseAnalysis.MIN_SECONDS_PER_TAP.ToString("0.0", CultureInfo.InvariantCulture) + " s a tap");
@@ -84,15 +85,30 @@ public sealed class FolderCheck
         return check;
     }
 
-    static string? Read(string dir, string assetPath, HashSet<string> loaded)
+    /// <summary>What stopped a search short: "undecided, the search gave up after …" or "too large to search (…)".</summary>
+    public static string Describe(SolveResult r) => r.verdict switch
+    {
+        Verdict.TooLarge => "too large to search (" + r.limit + ")",
+        Verdict.Undecided when r.limit == "time" => "undecided, the search gave up at its time limit after " + r.nodes + " boards",
+        Verdict.Undecided => "undecided, the search gave up after " + r.nodes + " boards",
+        _ => r.verdict.ToString().ToLowerInvariant(),
+    };
+
+    static string? Read(string dir, string assetPath, HashSet<string> loaded, List<string> errors)
     {
         string name = assetPath.StartsWith(LevelDataLoader.FOLDER, StringComparison.Ordinal)
             ? assetPath.Substring(LevelDataLoader.FOLDER.Length) + ".json"
             : assetPath + ".json";
-        string file = Path.Combine(dir, name);
-        if (!File.Exists(file)) return null;
+        var file = new FileInfo(Path.Combine(dir, name));
+        if (!file.Exists) return null;
         loaded.Add(name);
-        return File.ReadAllText(file);
+        // A file too large for a phase is refused before it is read.
+        if (file.Length > LevelDataLoader.MAX_FILE_BYTES)
+        {
+            errors.Add("Level asset " + assetPath + ": " + LevelDataLoader.FileTooLarge(file.Length));
+            return null;
+        }
+        return File.ReadAllText(file.FullName);
     }
 
     // "Level asset LevelData/Lvl_3_2: reason" → "Lvl_3_2: reason"
@@ -114,6 +130,7 @@ public sealed class FolderCheck
             {
                 Verdict.Solvable => a.difficulty.ToString(CultureInfo.InvariantCulture),
                 Verdict.Unsolvable => "UNSOLVABLE",
+                Verdict.TooLarge => "TOO LARGE",
                 _ => "UNDECIDED",
             };
             sb.Append(e.level.ToString(CultureInfo.InvariantCulture).PadLeft(5)).Append("  ")

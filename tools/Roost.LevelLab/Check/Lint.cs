@@ -10,7 +10,7 @@ namespace Roost.LevelLab.Check;
 public static class Lint
 {
     /// <summary>Rows that fit between the top and bottom bars of the gameplay screen.</summary>
-    public const int MAX_ROWS = 8;
+    public const int MAX_ROWS = LevelDataLoader.MAX_ROWS;
 
     public static List<string> Problems(LevelDataSO data)
     {
@@ -59,10 +59,10 @@ public static class Lint
         }
         for (int c = 0; c < 9; c++)
         {
-            if (perColor[c] % 3 != 0) problems.Add("colour " + c + " has " + perColor[c] + " birds, not a multiple of three");
+            if (perColor[c] % 3 != 0) problems.Add(LevelDataLoader.NotAMultipleOfThree(c, perColor[c]));
             if (cages[c] > 1) problems.Add("colour " + c + " has " + cages[c] + " cages; keys all fly to the first one");
             if (keys[c] > 1) problems.Add("colour " + c + " has " + keys[c] + " keys; keys all fly to the first cage");
-            if (cages[c] > keys[c]) problems.Add("colour " + c + " has a cage and no key");
+            if (cages[c] > keys[c]) problems.Add(LevelDataLoader.CageWithoutKey(c));
             if (keys[c] > cages[c]) problems.Add("colour " + c + " has a key and no cage");
         }
         return problems;

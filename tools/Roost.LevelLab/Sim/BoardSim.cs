@@ -67,6 +67,8 @@ public sealed class BoardSim
     int _seq;
 
     public int PieceCount => _count;
+    /// <summary>Bytes one copy of the board takes (its piece, position and rack arrays).</summary>
+    public long CopyBytes => (long)_pieces.Length * System.Runtime.CompilerServices.Unsafe.SizeOf<Piece>() + 4L * (_objId.Length + _rack.Length) + 96;
     public int RackCount => _rackCount;
     public ref readonly Piece this[int id] => ref _pieces[id];
     public int ObjIdAt(int cell, int slot) => _objId[layout.rowStart[cell] + slot];

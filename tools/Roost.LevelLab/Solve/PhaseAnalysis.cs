@@ -52,8 +52,15 @@ public sealed class PhaseAnalysis
     /// <summary>Playouts use one fixed seed, so a phase scores the same wherever it is analysed.</summary>
     const int PLAYOUT_SEED = 20240;
 
-    public static PhaseAnalysis Run(LevelDataSO data, long nodeBudget = 2_000_000)
+    /// <summary>
+    /// Time one phase's analysis may take (the search, the smallest rack, the playouts). The shipped phases
+    /// take well under a second each; a phase that needs this long is reported as given up.
+    /// </summary>
+    public static readonly TimeSpan TIME_LIMIT = TimeSpan.FromSeconds(60);
+
+    public static PhaseAnalysis Run(LevelDataSO data, long nodeBudget = 2_000_000, TimeSpan? timeLimit = null)
     {
+        var deadline = new PhaseDeadline(timeLimit ?? TIME_LIMIT);
         var a = new PhaseAnalysis { rows = data.branchDatas.Count, isHard = data.isHard, allowance = Allowance(data.totalTime) };
         var colorSeen = new bool[9];
         foreach (BranchData row in data.branchDatas)
@@ -78,15 +85,15 @@ public sealed class PhaseAnalysis
         BoardSim start = BoardSim.Build(data);
         a.sleeping = start.SleepingBirds();
         a.secondsPerTap = a.birds == 0 ? 0 : a.allowance / a.birds;
-        var solver = new Solver { nodeBudget = nodeBudget };
+        var solver = new Solver { nodeBudget = nodeBudget, deadline = deadline };
         a.solve = solver.Solve(start);
-        if (a.Solvable)
+        if (a.Solvable && !deadline.Passed)
         {
             solver.nodeBudget = Math.Min(nodeBudget, MIN_RACK_BUDGET);
             (a.minRack, a.minRackExact) = solver.MinimumRack(cap => BoardSim.Build(data, cap), BoardSim.DEFAULT_RACK);
             var rng = new Random(PLAYOUT_SEED);
-            a.failRandom = Playouts.FailRate(start, Playouts.Policy.Random, PLAYOUTS, rng);
-            a.failCasual = Playouts.FailRate(start, Playouts.Policy.Casual, PLAYOUTS, rng);
+            a.failRandom = Playouts.FailRate(start, Playouts.Policy.Random, PLAYOUTS, rng, deadline);
+            a.failCasual = Playouts.FailRate(start, Playouts.Policy.Casual, PLAYOUTS, rng, deadline);
             a.difficulty = Score(a);
         }
         return a;

@@ -13,11 +13,16 @@ public static class Playouts
         Casual,
     }
 
-    public static double FailRate(BoardSim start, Policy policy, int runs, Random rng)
+    /// <summary>Share of lost playouts; past the deadline it stops and counts those played.</summary>
+    public static double FailRate(BoardSim start, Policy policy, int runs, Random rng, PhaseDeadline? deadline = null)
     {
-        int lost = 0;
-        for (int i = 0; i < runs; i++) if (!Play(start.Clone(), policy, rng)) lost++;
-        return runs == 0 ? 0 : (double)lost / runs;
+        int lost = 0, played = 0;
+        for (; played < runs; played++)
+        {
+            if (deadline != null && deadline.Passed) break;
+            if (!Play(start.Clone(), policy, rng)) lost++;
+        }
+        return played == 0 ? 0 : (double)lost / played;
     }
 
     /// <summary>Plays one phase to its end; true when cleared.</summary>

@@ -6,8 +6,10 @@ public enum Verdict
 {
     Solvable,
     Unsolvable,
-    /// <summary>The search gave up at its node budget without an answer.</summary>
+    /// <summary>The search gave up at its node budget or its time without an answer.</summary>
     Undecided,
+    /// <summary>The phase is too large to search within the memory allowed; nothing was searched.</summary>
+    TooLarge,
 }
 
 /// <summary>One tap of a solution: the object id and where the bird stood.</summary>
@@ -21,6 +23,8 @@ public sealed class SolveResult
     public int peakRack;
     public long nodes;
     public string? fault;
+    /// <summary>For <see cref="Verdict.Undecided"/> and <see cref="Verdict.TooLarge"/>: which limit stopped the search.</summary>
+    public string? limit;
 }
 
 /// <summary>
@@ -28,13 +32,24 @@ public sealed class SolveResult
 /// board reached again by another tap order is not searched twice. Taps are tried in an order that
 /// finds typical solutions at once: completing a pair in the rack first, then joining a single,
 /// then new colours.
+/// Its memory is bounded before it starts (a line of taps keeps one board copy per tap, and the table
+/// of lost boards holds at most one entry per board searched), its time by an optional deadline.
 /// </summary>
 public sealed class Solver
 {
     public long nodeBudget = 2_000_000;
+    /// <summary>Taps a line may take: the search goes one call deeper per tap.</summary>
+    public const int MAX_DEPTH = 512;
+    /// <summary>Bytes the board copies along one line and the table of lost boards may take together.</summary>
+    public long memoryBudget = 1L << 30;
+    /// <summary>Bytes one entry of the table of lost boards takes, roughly.</summary>
+    const long LOST_ENTRY_BYTES = 48;
+    /// <summary>When set, the search gives up once it has passed.</summary>
+    public PhaseDeadline? deadline;
 
     long _nodes;
     bool _outOfBudget;
+    bool _outOfTime;
     HashSet<(ulong, ulong)> _lost = new();
     int _lastCapacity;
     readonly List<Move> _path = new();
@@ -46,8 +61,11 @@ public sealed class Solver
     /// </param>
     public SolveResult Solve(BoardSim start, bool keepLost = false)
     {
+        string? tooLarge = TooLarge(start);
+        if (tooLarge != null) return new SolveResult { verdict = Verdict.TooLarge, limit = tooLarge, fault = start.faultText };
         _nodes = 0;
         _outOfBudget = false;
+        _outOfTime = false;
         if (!keepLost || _lastCapacity < start.capacity) _lost = new HashSet<(ulong, ulong)>();
         _lastCapacity = start.capacity;
         _path.Clear();
@@ -55,9 +73,10 @@ public sealed class Solver
         bool ok = _fault == null && Search(start);
         var result = new SolveResult
         {
-            verdict = ok ? Verdict.Solvable : _outOfBudget ? Verdict.Undecided : Verdict.Unsolvable,
+            verdict = ok ? Verdict.Solvable : _outOfBudget || _outOfTime ? Verdict.Undecided : Verdict.Unsolvable,
             nodes = _nodes,
             fault = _fault,
+            limit = ok ? null : _outOfTime ? "time" : _outOfBudget ? "boards" : null,
         };
         if (ok)
         {
@@ -79,9 +98,19 @@ public sealed class Solver
         {
             SolveResult r = Solve(build(cap), keepLost: true);
             if (r.verdict == Verdict.Solvable) { best = cap; continue; }
+            if (r.verdict == Verdict.TooLarge) return (best, false);
             return (best, r.verdict == Verdict.Unsolvable);
         }
         return (best, true);
+    }
+
+    /// <summary>Why a board cannot be searched within the limits, or null when it can.</summary>
+    public string? TooLarge(BoardSim start)
+    {
+        if (start.totalBird > MAX_DEPTH) return start.totalBird + " taps, at most " + MAX_DEPTH + " for a search";
+        long bytes = start.CopyBytes * (start.totalBird + 1L) + LOST_ENTRY_BYTES * nodeBudget;
+        if (bytes > memoryBudget) return (bytes >> 20) + " MB for a search, at most " + (memoryBudget >> 20) + " MB";
+        return null;
     }
 
     static int PeakRack(BoardSim start, List<Move> moves)
@@ -103,6 +132,7 @@ public sealed class Solver
         if (s.faultText != null) { _fault ??= s.faultText; return false; }
         if (s.RackFull) return false;
         if (++_nodes > nodeBudget) { _outOfBudget = true; return false; }
+        if ((_nodes & 1023) == 0 && deadline != null && deadline.Passed) { _outOfTime = true; return false; }
         (ulong, ulong) key = s.Fingerprint();
         if (_lost.Contains(key)) return false;
 
@@ -128,7 +158,7 @@ public sealed class Solver
                 _path.Add(new Move(id, p.cell, p.slot, p.color));
                 return true;
             }
-            if (_outOfBudget) return false;
+            if (_outOfBudget || _outOfTime) return false;
         }
         _lost.Add(key);
         return false;
