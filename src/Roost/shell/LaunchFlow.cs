@@ -7,10 +7,14 @@ namespace Roost.Shell;
 
 /// <summary>
 /// The first scene change after start-up: a player who has not won a level yet goes straight into
-/// level 1; a returning player goes to the home scene. Runs once, on the start-up scene's first frame.
+/// level 1; a returning player goes to the home scene. Then the home music starts after its short fade.
+/// Runs once, on the start-up scene's first frame.
 /// </summary>
 public class LaunchFlow : Behaviour
 {
+    /// <summary>Seconds of the music's fade at launch.</summary>
+    public const float MUSIC_FADE = 0.3f;
+
     protected override void Start()
     {
         var gm = GameManager.Ins;
@@ -18,10 +22,13 @@ public class LaunchFlow : Behaviour
         {
             SceneTransition.Ins.ChangeScene(CONSTANTS.SCENE_HOME, LevelFlow.openHome);
             gm.ChangeState(GameState.MainMenu);
-            return;
         }
-        gm.ChangeState(GameState.InGame);
-        SceneTransition.Ins.ChangeScene(CONSTANTS.SCENE_GAME, EnterLevel);
+        else
+        {
+            gm.ChangeState(GameState.InGame);
+            SceneTransition.Ins.ChangeScene(CONSTANTS.SCENE_GAME, EnterLevel);
+        }
+        AudioManager.Ins?.PlayBgm(BgmType.MainMenu, MUSIC_FADE);
     }
 
     /// <summary>The follow-up of entering the gameplay scene: the HUD opens and the saved level loads.</summary>

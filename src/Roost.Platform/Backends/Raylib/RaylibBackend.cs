@@ -36,7 +36,7 @@ public sealed class RaylibBackend : IBackend
         if (!Raylib_cs.Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
         Raylib_cs.Raylib.SetWindowMinSize(180, 320);
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null); // Esc pauses the game; closing the window quits
-        Raylib_cs.Raylib.SetTargetFPS(Application.targetFrameRate);
+        ApplyFrameRate();
         _graphics.Init(fontPath);
         UpdateViewport();
     }
@@ -69,6 +69,7 @@ public sealed class RaylibBackend : IBackend
         for (int ch = Raylib_cs.Raylib.GetCharPressed(); ch > 0; ch = Raylib_cs.Raylib.GetCharPressed())
             if (ch < 0x10000) input.Type((char)ch);
 
+        if (_frameCap < 0 && _appliedFps != Application.targetFrameRate) ApplyFrameRate();
         float dt = _firstFrame ? 0f : Raylib_cs.Raylib.GetFrameTime();
         _firstFrame = false;
         return dt;
@@ -144,8 +145,23 @@ public sealed class RaylibBackend : IBackend
         return list.ToArray();
     }
 
-    /// <summary>Frames per second the window waits for; 0 runs as fast as it can (for measuring).</summary>
-    public void SetFrameCap(int fps) => Raylib_cs.Raylib.SetTargetFPS(Math.Max(0, fps));
+    /// <summary>
+    /// Frames per second the window waits for, over the app's target; 0 runs as fast as it can (for measuring).
+    /// </summary>
+    public void SetFrameCap(int fps)
+    {
+        _frameCap = Math.Max(0, fps);
+        Raylib_cs.Raylib.SetTargetFPS(_frameCap);
+    }
+
+    // The app's frame-rate target, followed whenever it changes, unless a cap was set for measuring.
+    int _frameCap = -1, _appliedFps = -1;
+
+    void ApplyFrameRate()
+    {
+        _appliedFps = Application.targetFrameRate;
+        Raylib_cs.Raylib.SetTargetFPS(Math.Max(0, _appliedFps));
+    }
 
     public void Close() => _closed = true;
 
