@@ -35,6 +35,12 @@ public static class RenderPipeline
     static readonly List<ICanvasDrawable> TopOverlays = new(4);
     static readonly List<IWorldDrawable> Blended = new(64);
 
+    /// <summary>
+    /// Objects on this layer belong to a model view inside a canvas, which draws them in its own place;
+    /// the world passes leave them out.
+    /// </summary>
+    public const int UI_MODEL_LAYER = 5;
+
     /// <summary>Counts of the last frame, for budgets and benchmarks.</summary>
     public static int LastWorldDraws { get; private set; }
 
@@ -81,7 +87,7 @@ public static class RenderPipeline
         for (int i = 0; i < World.Count; i++)
         {
             var d = World[i];
-            if (!d.IsVisible) continue;
+            if (!d.IsVisible || (d is Component c && c.gameObject.layer == UI_MODEL_LAYER)) continue;
             float z = d.WorldZ;
             if (behindCanvas ? z <= 0f : z > 0f) continue;
             if (d.IsTransparent) { Blended.Add(d); continue; }
