@@ -1,18 +1,25 @@
 using System.Numerics;
 using Roost.Platform.Core;
+using Roost.Board;
 using Roost.Platform.Tween;
+using Roost.Toolkit;
 using Roost.Platform.UI;
 using Roost.Shell;
 
 namespace Roost.Screens;
 
-/// <summary>The level is lost: back home, or, while lives remain, try the level again (the life is already spent).</summary>
+/// <summary>
+/// The level is lost: a sad bird, then back home or, while lives remain, try the level again (the life
+/// is already spent).
+/// </summary>
 public class CanvasLose : UICanvas
 {
     public const string PATH = "UI/CanvasLose";
 
-    /// <summary>The sad picture on the card.</summary>
-    public GameObject bird = null!;
+    /// <summary>Seconds from the bird's "lose" animation to its "idle".</summary>
+    public const float IDLE_DELAY = 0.5f;
+
+    public SimpleUIBird bird = null!;
     public GameObject tryAgainBtn = null!;
     Button? _tryAgain, _home;
 
@@ -20,27 +27,34 @@ public class CanvasLose : UICanvas
     public override Button? AutoplayTarget => tryAgainBtn.activeSelf ? _tryAgain : _home;
     public Text txtLives = null!;
 
+    Action? _toIdle;
+
     protected override void OnEnable()
     {
-        bird.SetActive(true);
-        bird.transform.DOKill();
-        bird.transform.localScale = Vector3.One;
-        bird.transform.DOPunchScale(new Vector3(0.2f, 0.2f, 0f), 0.6f, 8, 1f);
+        bird.gameObject.SetActive(true);
+        bird.ChangeAnim(SimpleUIBird.LOSE);
+        _toIdle ??= ToIdle;
+        TimerManager.Inst.WaitForTime(IDLE_DELAY, _toIdle, false);
         int lives = DataManager.Ins.GameData.user.health;
         tryAgainBtn.SetActive(lives > 0);
         txtLives.text = lives > 0 ? "You lost a life. Try again?" : "No lives left. Come back soon!";
     }
 
+    void ToIdle()
+    {
+        if (gameObject.activeInHierarchy) bird.ChangeAnim(SimpleUIBird.IDLE);
+    }
+
     public void OnClickHome()
     {
-        bird.SetActive(false);
+        bird.gameObject.SetActive(false);
         UIManager.Ins.CloseAll();
         LevelFlow.GoHome();
     }
 
     public void OnClickTryAgain()
     {
-        bird.SetActive(false);
+        bird.gameObject.SetActive(false);
         Tweens.KillAll();
         LevelFlow.PlaySavedLevel();
     }
@@ -49,12 +63,17 @@ public class CanvasLose : UICanvas
 
     public static void Register() => ScreenTemplates.Register(PATH, new Template<CanvasLose>("CanvasLose", Build));
 
+    /// <summary>Canvas units per world unit of the bird on the card.</summary>
+    const float BirdScale = 170f;
+
     static CanvasLose Build(Transform? parent)
     {
         var frame = PopupKit.Build<CanvasLose>(parent, "CanvasLose", out var ui, new Vector2(880f, 1000f), "Level Failed", UIPalette.Blue, closeButton: false);
         var card = frame.card;
-        var picture = PopupKit.Picture(card, IconKind.HeartBroken, Color.Hex("#FFE1E6"), 300f, new Vector2(0f, 170f), colored: true);
-        ui.bird = picture.transform.parent!.gameObject;
+        var view = PopupKit.ModelWell(card, new Vector2(560f, 400f), new Vector2(0f, 190f));
+        ui.bird = view.Adopt(SimpleUIBird.Build(view.stage, COLOR.BLUE));
+        ui.bird.transform.localPosition = new Vector3(0f, -125f, 0f);
+        ui.bird.transform.localScale = new Vector3(BirdScale);
         ui.txtLives = PopupKit.Body(card, "You lost a life. Try again?", new Vector2(720f, 120f), new Vector2(0f, -70f), 50f);
 
         var again = PopupKit.Button(card, new Vector2(520f, 150f), new Vector2(0f, -230f), UIPalette.Green, "Try Again", IconKind.Retry);
