@@ -70,7 +70,7 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
     /// <summary>Interactable, and every canvas group above allows interaction.</summary>
     public bool IsInteractable() => _interactable && GroupsAllow();
 
-    bool GroupsAllow()
+    protected bool GroupsAllow()
     {
         if (_groupFrame == Time.frameCount) return _groupAllows;
         _groupFrame = Time.frameCount;
