@@ -43,6 +43,13 @@ public static class Program
         Assets.Root = Path.Combine(AppContext.BaseDirectory, "content");
         PlayerPrefs.Open(dataDir);
         if (options.Seed is int seed) GameRandom.InitState(seed);
+        if (options.Level is int level)
+        {
+            var data = Database.LoadData();
+            data.user.normalLevelIndex = level;
+            Database.SaveData(data);
+        }
+        ScreenShow.Request = options.Show;
         Roost.Board.AutoPlayer.Enabled = options.Autoplay;
         GameSounds.Preload(); // renders the sound table while the window opens
 

@@ -17,9 +17,12 @@ public sealed class DesktopOptions
     public bool Help;
     /// <summary>Window size in pixels at start; the view inside stays letterboxed to portrait.</summary>
     public int WindowWidth = 540, WindowHeight = 960;
+    public int? Level;
+    public string? Show;
 
     public const string Usage =
-        "usage: roost [--data-dir DIR] [--debug-start] [--gallery] [--autoplay] [--headless] [--frames N] [--screenshot FILE] [--window WxH] [--seed N] [--stats] [--help]\n" +
+        "usage: roost [--data-dir DIR] [--debug-start] [--gallery] [--autoplay] [--headless] [--frames N] [--screenshot FILE] [--window WxH] [--seed N] [--stats]\n" +
+        "             [--level N] [--show SCREEN] [--help]\n" +
         "  --data-dir DIR     keep saves, analytics logs and roost.log in DIR (default: the per-user data folder + Roost)\n" +
         "  --debug-start      open the debug start screen first: pick the start level (saved as progress) and\n" +
         "                     switch the fps counter, the log console and ads; the gameplay screen shows its debug buttons\n" +
@@ -31,7 +34,14 @@ public sealed class DesktopOptions
         "  --window WxH       open the window at this size in pixels (default 540x960)\n" +
         "  --seed N           seed the game's random numbers\n" +
         "  --stats            run uncapped and print frame-time figures at the end\n" +
+        "  --level N          start with level index N (0-30) as the saved progress\n" +
+        "  --show SCREEN      once started, open one screen and hold it still (for screenshots and reviews):\n" +
+        "                     " + ScreenShowNames + "\n" +
         "  --help             show this text";
+
+    /// <summary>The screens --show opens, as its help lists them.</summary>
+    public const string ScreenShowNames =
+        "home, play, win, lose, saveme, timeout, pause, giveup, booster, addslot, unlock, heartshop, settings, privacy, contact, dailygift, cheat";
 
     /// <summary>Parses the arguments; on a bad one returns null and a message naming it.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -68,6 +78,23 @@ public sealed class DesktopOptions
                     if (!ParseSize(size!, out o.WindowWidth, out o.WindowHeight))
                     {
                         error = "--window needs a size such as 1000x700 (each side 180 to 8192), got '" + size + "'";
+                        return null;
+                    }
+                    break;
+                case "--level":
+                    if (!TakeValue(args, ref i, a, out var lv, out error)) return null;
+                    if (!int.TryParse(lv, NumberStyles.None, CultureInfo.InvariantCulture, out int level) || level > Roost.Board.CONSTANTS.MAX_LEVEL)
+                    {
+                        error = "--level needs a level index from 0 to " + Roost.Board.CONSTANTS.MAX_LEVEL + ", got '" + lv + "'";
+                        return null;
+                    }
+                    o.Level = level;
+                    break;
+                case "--show":
+                    if (!TakeValue(args, ref i, a, out o.Show, out error)) return null;
+                    if (!ScreenShow.IsKnown(o.Show!))
+                    {
+                        error = "--show does not know the screen '" + o.Show + "' (" + ScreenShowNames + ")";
                         return null;
                     }
                     break;

@@ -42,6 +42,7 @@ public static class ManagerSetup
         GameObject.DontDestroyOnLoad(Manager<TrackingManager>("TrackingManager").gameObject);
         Manager<NetworkUtil>("NetworkUtil");
         Manager<LaunchFlow>("LaunchFlow");
+        if (ScreenShow.Request != null) GameObject.DontDestroyOnLoad(Manager<ScreenShow>("ScreenShow").gameObject);
     }
 
     static T Manager<T>(string name) where T : Behaviour, new()

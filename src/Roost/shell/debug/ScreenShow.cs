@@ -1,0 +1,102 @@
+using Roost.Board;
+using Roost.Platform.Core;
+using Roost.Screens;
+
+namespace Roost.Shell;
+
+/// <summary>
+/// The desktop option --show: once the start-up scene change is over, opens one screen the way the game
+/// opens it (entering the saved level first when the screen belongs to a level), lets its animations
+/// play out, then holds the game still (time scale 0) so a screenshot taken any frame later shows it.
+/// </summary>
+public class ScreenShow : Behaviour
+{
+    /// <summary>The screen asked for on the command line; null for a normal run.</summary>
+    public static string? Request;
+
+    /// <summary>Seconds the opened screen runs before the game is held.</summary>
+    public const float SETTLE = 3f;
+
+    static ScreenShow()
+    {
+        Engine.Resetting += () => Request = null;
+    }
+
+    static readonly string[] InLevel = { "play", "win", "lose", "saveme", "timeout", "pause", "giveup", "booster", "addslot", "unlock", "cheat", "dailygift" };
+    static readonly string[] AtHome = { "home", "heartshop", "settings", "privacy", "contact" };
+
+    public static bool IsKnown(string name) => Array.IndexOf(InLevel, name) >= 0 || Array.IndexOf(AtHome, name) >= 0;
+
+    /// <summary>Seconds the level or home screen settles before the screen opens (its intro plays out).</summary>
+    public const float LEAD_IN = 1.2f;
+
+    string _screen = "";
+    bool _entered, _opened;
+    float _since, _ready;
+
+    protected override void Start()
+    {
+        _screen = Request ?? "";
+        if (!IsKnown(_screen)) enabled = false;
+    }
+
+    protected override void Update()
+    {
+        if (_opened)
+        {
+            _since += Time.unscaledDeltaTime;
+            if (_since >= SETTLE && Time.timeScale != 0f)
+            {
+                Time.timeScale = 0f;
+                Debug.Log("--show " + _screen + ": holding the screen");
+            }
+            return;
+        }
+        var transition = SceneTransition.Ins;
+        if (transition == null || transition.changeSceneCor is not { IsDone: true }) return;
+        bool wantsLevel = Array.IndexOf(InLevel, _screen) >= 0;
+        bool inLevel = SceneManager.ActiveScene.name == CONSTANTS.SCENE_GAME;
+        if (wantsLevel && !inLevel)
+        {
+            if (_entered) return;
+            _entered = true;
+            LevelFlow.PlaySavedLevel();
+            return;
+        }
+        if (wantsLevel && !Playable()) return;
+        if (!wantsLevel && !UIManager.Ins.IsOpened<CanvasHome>()) return;
+        _ready += Time.unscaledDeltaTime;
+        if (_ready < LEAD_IN) return;
+        Open(_screen);
+        _opened = true;
+    }
+
+    static bool Playable()
+    {
+        var level = LevelManager.Ins;
+        return level != null && level.levels.Count > 0 && !level.initPhase && level.objList.Count > 0
+            && GameManager.Ins.IsState(GameState.InGame);
+    }
+
+    static void Open(string screen)
+    {
+        var ui = UIManager.Ins;
+        var level = LevelManager.Ins;
+        switch (screen)
+        {
+            case "win": level.Win(); break;
+            case "lose": level.Lose(); break;
+            case "saveme": level.CheckLose(false); break;
+            case "timeout": level.timeLeft = 0f; break;
+            case "pause": level.canvasGame.OnClickSetting(); break;
+            case "giveup":
+                level.canvasGame.OnClickSetting();
+                ui.GetUI<CanvasSetting>().ClickHome();
+                break;
+            case "booster": ui.OpenUI<CanvasPopupBooster>().SetData(RESOURCES.SHUFFLE); break;
+            case "addslot": level.canvasGame.ClickAddSlot(); break;
+            case "heartshop": ui.GetUI<CanvasHome>().ClickHeart(); break;
+            case "settings": ui.GetUI<CanvasHome>().ClickSetting(); break;
+        }
+    }
+}

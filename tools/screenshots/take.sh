@@ -1,0 +1,49 @@
+#!/usr/bin/env bash
+# Screenshots of the game's screens under Xvfb, for reviews: tools/screenshots/take.sh [OUT_DIR] [FILTER]
+# Each shot starts a fresh data folder at a saved level, opens one screen with --show and waits for it.
+# FILTER (a grep pattern) picks shots by name. Needs xvfb-run; builds the game first.
+set -euo pipefail
+cd "$(dirname "$0")/../.."
+out=${1:-screenshots}
+filter=${2:-.}
+mkdir -p "$out"
+dotnet build src/Roost -v q -nologo >/dev/null
+work=$(mktemp -d)
+trap 'rm -rf "$work"' EXIT
+
+# name | level index | screen | window | frames
+shots="
+home_start|1|home|540x960|150
+home_middle|14|home|540x960|150
+home_allclear|30|home|540x960|150
+home_1000x700|14|home|1000x700|150
+heartshop|14|heartshop|540x960|150
+settings|14|settings|540x960|150
+level_1|0|play|540x960|240
+level_11|10|play|540x960|240
+level_20|19|play|540x960|240
+level_30|29|play|540x960|240
+level_11_1000x700|10|play|1000x700|240
+tutorial_egg|4|play|540x960|240
+tutorial_cage|10|play|540x960|240
+tutorial_undo|2|play|540x960|240
+win|3|win|540x960|400
+win_1000x700|3|win|1000x700|400
+lose|3|lose|540x960|400
+saveme|3|saveme|540x960|400
+timeout|3|timeout|540x960|400
+pause|12|pause|540x960|400
+giveup|12|giveup|540x960|400
+booster|14|booster|540x960|400
+addslot|12|addslot|540x960|400
+unlock|4|unlock|540x960|400
+"
+for line in $shots; do
+  IFS='|' read -r name level screen window frames <<<"$line"
+  echo "$name" | grep -qE "$filter" || continue
+  rm -rf "$work/$name"
+  timeout 120 xvfb-run -a -s '-screen 0 1280x1024x24' \
+    dotnet run --project src/Roost --no-build -- --data-dir "$work/$name" --level "$level" --show "$screen" \
+    --window "$window" --frames "$frames" --screenshot "$out/$name.png" >/dev/null 2>&1 \
+    && echo "$out/$name.png" || echo "FAILED: $name"
+done
