@@ -222,10 +222,14 @@ public class CanvasGameplay : UICanvas
         rt.anchoredPosition = new Vector2(0f, centre - (BIRD_ABOVE_ROW - BIRD_BELOW_ROW) / 2f);
     }
 
+    /// <summary>
+    /// Fades the top band (level, clock, phase dots, hint). The bottom band with the rack and the boosters
+    /// stays in view, dimmed under a popup, so the rack's baskets never stand bare on the grass.
+    /// </summary>
     public void SetUIAlpha(float alpha)
     {
         top.alpha = alpha;
-        bottom.alpha = alpha;
+        bottom.alpha = 1f;
     }
 
     public void FadeInTopAndBottom()

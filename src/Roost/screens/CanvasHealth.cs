@@ -9,7 +9,9 @@ namespace Roost.Screens;
 
 /// <summary>
 /// The heart shop inside the home screen: one life for gold or for a rewarded video, while lives are
-/// below full. It refreshes the home screen's gold and lives bar, which stays in view above it.
+/// below full. Like every popup it dims the screen, home's bar too, and shows gold and lives in its own
+/// pills; while it is open the lives' countdown runs there (one countdown at a time).
+/// A switched-off button says why when pressed.
 /// </summary>
 public class CanvasHealth : UICanvas
 {
@@ -21,8 +23,29 @@ public class CanvasHealth : UICanvas
     /// <summary>The video offer, off while lives are full.</summary>
     public Button adsBtn = null!;
     public Text txtInfo = null!;
+    /// <summary>The shop's own gold and lives pills.</summary>
+    public UIResourceDisplay bar = null!;
 
     Action? _onReward;
+
+    protected override void OnEnable()
+    {
+        if (uIResourceDisplay != null) uIResourceDisplay.enabled = false;
+    }
+
+    protected override void OnDisable()
+    {
+        if (uIResourceDisplay != null) uIResourceDisplay.enabled = true;
+    }
+
+    /// <summary>Why the gold button does nothing, or null when it works.</summary>
+    public string? GoldRefusal()
+    {
+        var user = DataManager.Ins.GameData.user;
+        if (user.health >= LifeRegeneration.MaxHealth) return "Your lives are full!";
+        if (user.gold < HEART_PRICE) return "Not enough gold: a life costs " + HEART_PRICE + ", you have " + user.gold + ".";
+        return null;
+    }
 
     public override void UpdateUI()
     {
@@ -42,7 +65,7 @@ public class CanvasHealth : UICanvas
         res.AddResource(RESOURCES.GOLD, -HEART_PRICE);
         res.AddResource(RESOURCES.HEALTH, 1);
         DataManager.Ins.Save();
-        uIResourceDisplay.UpdateResourceData();
+        bar.UpdateResourceData();
         UpdateUI();
     }
 
@@ -57,7 +80,7 @@ public class CanvasHealth : UICanvas
     {
         ResourceManager.Ins.AddResource(RESOURCES.HEALTH, 1);
         DataManager.Ins.Save();
-        uIResourceDisplay.UpdateResourceData();
+        bar.UpdateResourceData();
         UpdateUI();
     }
 
@@ -90,10 +113,13 @@ public class CanvasHealth : UICanvas
         coin.sprite = Sprites.Icon(IconKind.Coin, colored: true);
         coin.color = Color.white;
         ui.goldBtn.onClick.AddListener(ui.ClickGold);
+        Toast.Explain(ui.goldBtn, () => ui.GoldRefusal() ?? "");
 
         ui.adsBtn = PopupKit.Button(card, new Vector2(340f, 150f), new Vector2(185f, -250f), UIPalette.Purple, "Free", IconKind.Video);
         ui.AutoplayTarget = ui.adsBtn;
         ui.adsBtn.onClick.AddListener(ui.ClickAds);
+        Toast.Explain(ui.adsBtn, static () => "Your lives are full!");
+        ui.bar = ResourceBar.BuildLive(frame.root.transform, gold: true, hearts: true);
 
         frame.root.SetActive(false);
         return ui;

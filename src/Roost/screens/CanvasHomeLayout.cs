@@ -7,8 +7,8 @@ namespace Roost.Screens;
 
 /// <summary>
 /// The home screen's look on the 1080 × 1920 canvas: a sky with clouds, the level path in a full-screen
-/// scroll view, a grassy hill at the bottom carrying the play button, the heart shop, and on top of
-/// everything the lives and gold bar with the settings button (so the bar stays in view over the shop).
+/// scroll view, a grassy hill at the bottom carrying the play button, the lives and gold bar with the
+/// settings button, and the heart shop over everything.
 /// </summary>
 public static class CanvasHomeLayout
 {
@@ -32,10 +32,10 @@ public static class CanvasHomeLayout
         BuildSky(root.transform);
         BuildPath(ui, root.transform);
         BuildBottom(ui, root.transform);
+        BuildTop(ui, root.transform);
+        // The shop dims the bar like every popup does, and shows gold and lives in pills of its own.
         var shop = CanvasHealth.Build(root.transform);
         ui.canvasHealth = shop;
-        // The bar comes after the shop, so it draws over the shop's dim: gold and lives stay readable while buying.
-        BuildTop(ui, root.transform);
         shop.uIResourceDisplay = ui.resourceDisplay;
         return ui;
     }

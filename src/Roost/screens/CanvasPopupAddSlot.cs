@@ -42,10 +42,16 @@ public class CanvasPopupAddSlot : UICanvas
         Close();
     }
 
+    protected override void OnEnable()
+    {
+        if (LevelManager.HasInstance && LevelManager.Ins.canvasGame != null) LevelManager.Ins.canvasGame.SetUIAlpha(0f);
+    }
+
     public override void Close()
     {
         base.Close();
         GameManager.Ins.ChangeState(GameState.InGame);
+        LevelManager.Ins.canvasGame.SetUIAlpha(1f);
     }
 
     // ---------------------------------------------------------------- look

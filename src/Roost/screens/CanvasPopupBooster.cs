@@ -67,6 +67,8 @@ public class CanvasPopupBooster : UICanvas
         if (i >= 0 && i < Titles.Length) txtTitle.text = Titles[i];
         goldBtn.interactable = DataManager.Ins.GameData.user.gold >= price;
         GameManager.Ins.ChangeState(GameState.Pause);
+        // Like every popup over a level, it shows its own gold pill where the top band was.
+        LevelManager.Ins.canvasGame.SetUIAlpha(0f);
     }
 
     int PriceOf(RESOURCES booster)
@@ -115,6 +117,15 @@ public class CanvasPopupBooster : UICanvas
     {
         base.Close();
         GameManager.Ins.ChangeState(GameState.InGame);
+        LevelManager.Ins.canvasGame.SetUIAlpha(1f);
+    }
+
+    /// <summary>Why the gold button does nothing, or null when it works.</summary>
+    public string? GoldRefusal()
+    {
+        int price = PriceOf(boosterType);
+        int gold = DataManager.Ins.GameData.user.gold;
+        return gold >= price ? null : "Not enough gold: " + txtTitle.text + " costs " + price + ", you have " + gold + ".";
     }
 
     // ---------------------------------------------------------------- look
@@ -145,12 +156,8 @@ public class CanvasPopupBooster : UICanvas
         watch.onClick.AddListener(ui.ClickWatch);
         ui.AutoplayTarget = watch;
 
-        // The HUD stays visible behind this popup: the gold counter sits between its top band and the card.
-        card.anchoredPosition = new Vector2(0f, -150f);
-        var goldPill = UIFactory.ResourcePill(frame.root.transform, new Vector2(330f, 96f), IconKind.Coin, "0");
-        ((RectTransform)goldPill.transform.parent!).Place(new Vector2(0.5f, 1f), new Vector2(330f, 96f), new Vector2(0f, -300f), new Vector2(0.5f, 0.5f));
-        ui.resourceDisplay = goldPill.transform.parent!.gameObject.AddComponent<UIResourceDisplay>();
-        ui.resourceDisplay.txtGold = goldPill;
+        ui.resourceDisplay = ResourceBar.BuildLive(frame.root.transform, gold: true, hearts: false);
+        Toast.Explain(ui.goldBtn, () => ui.GoldRefusal() ?? "");
         return ui;
     }
 }

@@ -44,6 +44,7 @@ public class CanvasPopupTutorial : UICanvas
             default: actionBtn.action.AddListener(ClickContinue); break;
         }
         GameManager.Ins.ChangeState(GameState.Pause);
+        LevelManager.Ins.canvasGame.SetUIAlpha(0f);
     }
 
     void ClaimUndo() => ClickClaim(ref DataManager.Ins.GameData.user.boosterUndo, 1);
@@ -64,6 +65,7 @@ public class CanvasPopupTutorial : UICanvas
     public override void Close()
     {
         base.Close();
+        LevelManager.Ins.canvasGame.SetUIAlpha(1f);
         _resume ??= static () => GameManager.Ins.ChangeState(GameState.InGame);
         TimerManager.Inst.WaitForTime(0.2f, _resume, false);
     }

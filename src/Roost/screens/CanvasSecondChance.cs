@@ -92,15 +92,12 @@ public abstract class CanvasSecondChance : UICanvas
 
         keepPlaying = PopupKit.Button(card, new Vector2(560f, 150f), new Vector2(0f, -230f), UIPalette.Green, keepLabel, IconKind.Video);
         keepPlaying.onClick.AddListener(ui.OnClickKeepPlaying);
-        var giveUp = PopupKit.Button(card, new Vector2(360f, 110f), new Vector2(0f, -400f), UIPalette.Grey, "Give Up");
+        var giveUp = PopupKit.Button(card, new Vector2(360f, 110f), new Vector2(0f, -400f), UIPalette.Secondary, "Give Up");
         giveUp.onClick.AddListener(ui.OnClickGiveUp);
         ui._keepPlaying = keepPlaying;
         ui._giveUpBtn = giveUp;
 
-        var hearts = UIFactory.ResourcePill(frame.root.transform, new Vector2(280f, 96f), IconKind.Heart, "5");
-        ((RectTransform)hearts.transform.parent!).Place(new Vector2(0f, 1f), new Vector2(280f, 96f), new Vector2(200f, -100f), new Vector2(0.5f, 0.5f));
-        ui.resourceDisplay = hearts.transform.parent!.gameObject.AddComponent<UIResourceDisplay>();
-        ui.resourceDisplay.txtHealth = hearts;
+        ui.resourceDisplay = ResourceBar.BuildLive(frame.root.transform, gold: false, hearts: true);
 
         var broken = UIFactory.Icon(frame.root.transform, IconKind.HeartBroken, 420f, colored: true);
         broken.name = "Heartbreak";

@@ -56,6 +56,7 @@ public class CanvasSetting : UICanvas
     {
         data = DataManager.Ins.GameData;
         canvasGiveUp.gameObject.SetActive(false);
+        ShowCard(true);
         heartbreak.SetActive(false);
         isMusicMute = data.setting.isBgmMute;
         isSfxMute = data.setting.isSfxMute;
@@ -130,7 +131,17 @@ public class CanvasSetting : UICanvas
 
     public void ClickContinue() => Close();
 
-    public void ClickHome() => canvasGiveUp.Open(null);
+    public void ClickHome()
+    {
+        canvasGiveUp.Open(null);
+        ShowCard(false);
+    }
+
+    /// <summary>Shows or hides the pause card (the give-up dialog takes its place).</summary>
+    public void ShowCard(bool show)
+    {
+        if (rectTFContent?.parent is Transform holder) holder.gameObject.SetActive(show);
+    }
 
     public void ClickGiveUp()
     {
@@ -212,15 +223,7 @@ public class CanvasSetting : UICanvas
         contact.onClick.AddListener(ui.ClickContact);
         ui.homeBtns = homeRow.gameObject;
 
-        var bar = UIFactory.Node(frame.root.transform, "Resources", new Vector2(720f, 96f));
-        bar.Place(new Vector2(0.5f, 1f), new Vector2(720f, 96f), new Vector2(0f, -120f), mid);
-        var gold = UIFactory.ResourcePill(bar, new Vector2(300f, 96f), IconKind.Coin, "0");
-        ((RectTransform)gold.transform.parent!).anchoredPosition = new Vector2(-190f, 0f);
-        var hearts = UIFactory.ResourcePill(bar, new Vector2(280f, 96f), IconKind.Heart, "5");
-        ((RectTransform)hearts.transform.parent!).anchoredPosition = new Vector2(200f, 0f);
-        ui.resourceDisplay = bar.gameObject.AddComponent<UIResourceDisplay>();
-        ui.resourceDisplay.txtGold = gold;
-        ui.resourceDisplay.txtHealth = hearts;
+        ui.resourceDisplay = ResourceBar.BuildLive(frame.root.transform, gold: true, hearts: true);
 
         var broken = UIFactory.Icon(frame.root.transform, IconKind.HeartBroken, 420f, colored: true);
         broken.name = "Heartbreak";

@@ -33,9 +33,13 @@ public class CanvasWin : UICanvas
     public Text txtCoin = null!;
     public int numberOfCoin;
 
+    /// <summary>The rays turning behind the card and the stars above it.</summary>
+    public RectTransform sunburst = null!;
+    public RectTransform[] stars = Array.Empty<RectTransform>();
+
     public const int DOUBLE_GOLD = 60;
 
-    Action? _onDouble, _afterContinue, _progressDone;
+    Action? _onDouble, _afterContinue, _progressDone, _coinLanded;
     Action<float>? _setFill, _showCoins;
     int _levelAtClick;
 
@@ -61,7 +65,29 @@ public class CanvasWin : UICanvas
             featureImg.sprite = Sprites.Icon(kind, FeatureIcons.Colored(kind));
         }
         for (int i = 0; i < coinPos.Length; i++) coinPos[i].localScale = Vector3.Zero;
+        Celebrate();
         StartCoroutine(ProgressAnim());
+    }
+
+    // The stars pop in one after another and the rays turn while the screen is up.
+    void Celebrate()
+    {
+        for (int i = 0; i < stars.Length; i++)
+        {
+            var star = stars[i];
+            star.DOKill();
+            star.localScale = Vector3.Zero;
+            star.DOScale(1f, 0.35f).SetDelay(0.15f + 0.15f * i).SetEase(Ease.OutBack);
+        }
+    }
+
+    const float RAYS_DEGREES_PER_SECOND = 12f;
+    float _turn;
+
+    protected override void Update()
+    {
+        _turn = (_turn + RAYS_DEGREES_PER_SECOND * Time.unscaledDeltaTime) % 360f;
+        sunburst.localRotation = Mathf.Euler(0f, 0f, -_turn);
     }
 
     System.Collections.IEnumerator ProgressAnim()
@@ -71,10 +97,13 @@ public class CanvasWin : UICanvas
         // From the level that unlocks everything, and once nothing is left to unlock, there is no bar.
         bool show = level + 1 < CONSTANTS.ALL_FEATURE_UNLOCK_LEVEL && target > 1;
         progressBarTf.gameObject.SetActive(show);
-        txtFeature.gameObject.SetActive(show);
         continueBtn.gameObject.SetActive(!show);
         doubleBtn.gameObject.SetActive(!show);
-        if (!show) yield break;
+        if (!show)
+        {
+            txtFeature.text = "Every feature unlocked. Well played!";
+            yield break;
+        }
 
         float span = target - 1;
         fillImg.fillAmount = (level - 1) / span;
@@ -155,7 +184,8 @@ public class CanvasWin : UICanvas
             coin.anchoredPosition = RandomRectPosAround(coinStart.anchoredPosition);
             coin.localEulerAngles = new Vector3(0f, 0f, GameRandom.Range(0f, 360f));
             coin.DOScale(Vector3.One, 0.5f).SetDelay(d).SetEase(Ease.OutBack);
-            coin.DOMove(target, 0.5f).SetDelay(d + 0.5f).SetEase(Ease.InBack);
+            _coinLanded ??= CoinLanded;
+            coin.DOMove(target, 0.5f).SetDelay(d + 0.5f).SetEase(Ease.InBack).OnComplete(_coinLanded);
             coin.DOLocalRotate(Vector3.Zero, 0.2f).SetDelay(d + 0.1f).SetEase(Ease.Flash);
         }
         int from = numberOfCoin;
@@ -167,6 +197,14 @@ public class CanvasWin : UICanvas
         });
     }
 
+    // Each coin that lands gives the counter's coin a little bounce.
+    void CoinLanded()
+    {
+        coinTarget.DOKill(true);
+        coinTarget.localScale = Vector3.One;
+        coinTarget.DOPunchScale(new Vector3(0.25f, 0.25f, 0f), 0.2f, 6, 1f);
+    }
+
     static Vector2 RandomRectPosAround(Vector2 rectPos) =>
         new(GameRandom.Range(-150f, 150f), GameRandom.Range(-100f, 100f));
 
@@ -176,47 +214,57 @@ public class CanvasWin : UICanvas
 
     static CanvasWin Build(Transform? parent)
     {
-        var frame = PopupKit.Build<CanvasWin>(parent, "CanvasWin", out var ui, new Vector2(900f, 980f), "Level Complete!", UIPalette.Orange, closeButton: false);
+        var frame = PopupKit.Build<CanvasWin>(parent, "CanvasWin", out var ui, new Vector2(900f, 800f), "Level Complete!", UIPalette.Orange, closeButton: false);
         var card = frame.card;
         var mid = new Vector2(0.5f, 0.5f);
+        frame.fit.above = 250f;
+
+        // A slow sunburst behind the card.
+        var rays = UIFactory.Image(frame.card.parent!, "Sunburst", new Vector2(1700f, 1700f), new Color(1f, 0.93f, 0.6f, 0.55f), new RaysSprite(16));
+        rays.rectTransform.SetAsFirstSibling();
+        rays.rectTransform.anchoredPosition = new Vector2(0f, 240f);
+        rays.raycastTarget = false;
+        ui.sunburst = rays.rectTransform;
 
         // Three stars above the card.
+        ui.stars = new RectTransform[3];
         for (int i = 0; i < 3; i++)
         {
             float size = i == 1 ? 230f : 180f;
             var star = UIFactory.Icon(card, IconKind.Star, size, colored: true);
             star.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(size, size), new Vector2((i - 1) * 210f, i == 1 ? 175f : 135f), mid);
+            ui.stars[i] = star.rectTransform;
         }
 
-        // The reward: a coin and the level's gold.
-        var reward = UIFactory.Node(card, "Reward", new Vector2(400f, 140f), new Vector2(0f, 190f));
-        UIFactory.Icon(reward, IconKind.Coin, 120f, colored: true).rectTransform.anchoredPosition = new Vector2(-90f, 0f);
-        var amount = UIFactory.Title(reward, "+" + CONSTANTS.GOLD_PER_LVL, 96f, Color.Hex("#C9731C"), new Vector2(220f, 120f));
-        amount.rectTransform.anchoredPosition = new Vector2(70f, 0f);
+        // The reward: a coin and the level's gold, just under the ribbon.
+        var reward = UIFactory.Node(card, "Reward", new Vector2(420f, 150f), new Vector2(0f, 235f));
+        UIFactory.Icon(reward, IconKind.Coin, 130f, colored: true).rectTransform.anchoredPosition = new Vector2(-95f, 0f);
+        var amount = UIFactory.Title(reward, "+" + CONSTANTS.GOLD_PER_LVL, 104f, Color.Hex("#B35F12"), new Vector2(230f, 130f));
+        amount.rectTransform.anchoredPosition = new Vector2(75f, 0f);
         ui.coinStart = reward;
 
         // Progress towards the next feature.
-        ui.txtFeature = PopupKit.Body(card, "Unlock new feature: Eggs", new Vector2(760f, 70f), new Vector2(0f, 60f), 44f);
-        var bar = UIFactory.Node(card, "Progress", new Vector2(700f, 130f), new Vector2(0f, -50f));
+        ui.txtFeature = PopupKit.Body(card, "Unlock new feature: Eggs", new Vector2(760f, 70f), new Vector2(0f, 105f), 44f);
+        var bar = UIFactory.Node(card, "Progress", new Vector2(700f, 130f), new Vector2(0f, -5f));
         ui.progressBarTf = bar;
         ui.fillImg = UIFactory.ProgressBar(bar, new Vector2(560f, 70f), UIPalette.Green, 0.5f);
         ((RectTransform)ui.fillImg.transform.parent!).anchoredPosition = new Vector2(50f, 0f);
         ui.txtProgress = UIFactory.Label(ui.fillImg.transform.parent!, "2/4", 44f, Color.white, new Vector2(300f, 60f));
-        ui.txtProgress.WithOutline(Color.Hex("#2E6B2A"), 3f);
+        ui.txtProgress.WithOutline(Color.Hex("#2E6B2A"), 4f);
         var well = UIFactory.Image(bar, "Feature", new Vector2(130f, 130f), UIPalette.Yellow, Sprites.CircleCard);
         well.rectTransform.anchoredPosition = new Vector2(-300f, 0f);
         ui.featureImg = UIFactory.Icon(well.transform, IconKind.Egg, 90f, colored: true);
 
-        ui.continueBtn = PopupKit.Button(card, new Vector2(380f, 150f), new Vector2(-200f, -280f), UIPalette.Green, "Continue");
+        ui.continueBtn = PopupKit.Button(card, new Vector2(380f, 150f), new Vector2(-200f, -235f), UIPalette.Green, "Continue");
         ui.continueBtn.onClick.AddListener(ui.ClickContinue);
         ui.AutoplayTarget = ui.continueBtn;
-        ui.doubleBtn = PopupKit.Button(card, new Vector2(380f, 150f), new Vector2(200f, -280f), UIPalette.Purple, "x2 Gold", IconKind.Video);
+        ui.doubleBtn = PopupKit.Button(card, new Vector2(380f, 150f), new Vector2(200f, -235f), UIPalette.Purple, "x2 Gold", IconKind.Video);
         ui.doubleBtn.onClick.AddListener(ui.ClickX2Gold);
 
-        var goldPill = UIFactory.ResourcePill(frame.root.transform, new Vector2(330f, 96f), IconKind.Coin, "0");
-        ((RectTransform)goldPill.transform.parent!).Place(new Vector2(0f, 1f), new Vector2(300f, 90f), new Vector2(190f, -80f), mid);
-        ui.txtCoin = goldPill;
-        ui.coinTarget = (RectTransform)goldPill.transform.parent!.Find("Icon")!;
+        // The counter here is the screen's own (it counts up as the coins land), not a live display.
+        var gold = ResourceBar.Build(frame.root.transform, gold: true, hearts: false);
+        ui.txtCoin = gold.gold!;
+        ui.coinTarget = gold.coinIcon!;
 
         const int Coins = 8;
         ui.coinPos = new RectTransform[Coins];

@@ -5,8 +5,9 @@ using Roost.Platform.UI;
 namespace Roost.Screens;
 
 /// <summary>
-/// The common frame of the popups: a dimmed backdrop that takes every tap, a card that pops in, a
-/// ribbon with the title and, when asked, a close button on the card's corner.
+/// The common frame of the popups: a dimmed backdrop over the whole window that takes every tap, a card
+/// that pops in clear of the rack (see <see cref="PopupFit"/>), a ribbon with the title and, when asked,
+/// a close button on the card's corner.
 /// </summary>
 public static class PopupKit
 {
@@ -18,19 +19,21 @@ public static class PopupKit
         public RectTransform card;
         public Text title;
         public Button? close;
+        public PopupFit fit;
     }
 
     /// <summary>Builds the frame of a screen T under parent; the card is its pop-in content.</summary>
-    public static Frame Build<T>(Transform? parent, string name, out T screen, Vector2 cardSize, string title, Color ribbon, bool closeButton)
-        where T : UICanvas, new()
+    public static Frame Build<T>(Transform? parent, string name, out T screen, Vector2 cardSize, string title, Color ribbon, bool closeButton,
+        bool dim = true) where T : UICanvas, new()
     {
         var root = GameObject.CreateUI(name, parent);
         root.rectTransform!.Stretch();
         screen = root.AddComponent<T>();
         var group = root.AddComponent<CanvasGroup>();
-        UIFactory.Dim(root.transform, 0.62f);
+        if (dim) Dim(root.transform);
 
-        var card = UIFactory.Panel(root.transform, cardSize, UIPalette.Cream);
+        var holder = UIFactory.Node(root.transform, "Card Holder", cardSize);
+        var card = UIFactory.Panel(holder, cardSize, UIPalette.Cream);
         card.name = "Card";
         screen.SetUp(group, card.rectTransform, fade: true, animated: false);
 
@@ -47,7 +50,21 @@ public static class PopupKit
             close.name = "Close";
             ((RectTransform)close.transform).Place(new Vector2(1f, 1f), new Vector2(100f, 100f), new Vector2(-22f, -22f), Mid);
         }
-        return new Frame { root = root, card = card.rectTransform, title = t, close = close };
+        var fit = root.AddComponent<PopupFit>();
+        fit.holder = holder;
+        fit.cardHeight = cardSize.Y;
+        return new Frame { root = root, card = card.rectTransform, title = t, close = close, fit = fit };
+    }
+
+    /// <summary>Reaches past the screen's container on every side, so it covers the whole window (the banner strip too).</summary>
+    const float DIM_REACH = 2000f;
+
+    /// <summary>The darkened backdrop of a popup, over the whole window; it takes every tap.</summary>
+    public static Image Dim(Transform root)
+    {
+        var dim = UIFactory.Dim(root, 0.62f);
+        dim.rectTransform.Stretch(-DIM_REACH, -DIM_REACH, -DIM_REACH, -DIM_REACH);
+        return dim;
     }
 
     /// <summary>A round coloured well with a large icon, the picture of an offer.</summary>
@@ -60,6 +77,27 @@ public static class PopupKit
         ic.detailColor = color;
         return ic;
     }
+
+    /// <summary>
+    /// A sunken sky-blue well that shows 3D models (the real pieces) on the card, clipped to its rounded
+    /// rectangle; put models on the returned view's stage.
+    /// </summary>
+    public static ModelView ModelWell(Transform card, Vector2 size, Vector2 at)
+    {
+        var well = UIFactory.Image(card, "Model Well", size, WellRim, Sprites.Panel(48f, PanelStyle.Inset));
+        well.rectTransform.anchoredPosition = at;
+        well.raycastTarget = false;
+        var sky = UIFactory.Fill(well.transform, "Sky", 12f, 12f, 12f, 14f).gameObject.AddComponent<Image>();
+        sky.sprite = new GradientSprite(WellTop, WellBottom, 38f);
+        sky.preserveAspect = false;
+        sky.raycastTarget = false;
+        sky.gameObject.AddComponent<RectMask>();
+        return UIFactory.Fill(sky.transform, "Models").gameObject.AddComponent<ModelView>();
+    }
+
+    static readonly Color WellRim = Color.Hex("#9CC9E8");
+    static readonly Color WellTop = Color.Hex("#9ED8FF");
+    static readonly Color WellBottom = Color.Hex("#E4F6FF");
 
     /// <summary>A wrapped line of dark text on the card.</summary>
     public static Text Body(Transform card, string text, Vector2 box, Vector2 at, float fontSize = 50f)

@@ -366,10 +366,15 @@ public class HomeScreenTests : IDisposable
         var saved = Database.LoadData().user;
         Assert.Equal(livesAfter, saved.health);
         Assert.Equal(goldAfter, saved.gold);
-        Assert.Equal(livesAfter.ToString(), Home.resourceDisplay.txtHealth!.text);
-        Assert.Equal(goldAfter.ToString(), Home.resourceDisplay.txtGold!.text);
+        Assert.Equal(livesAfter.ToString(), shop.bar.txtHealth!.text);
+        Assert.Equal(goldAfter.ToString(), shop.bar.txtGold!.text);
         // A second purchase is judged on the new stock.
         Assert.Equal(goldAfter >= shop.HEART_PRICE && livesAfter < 5, shop.goldBtn.interactable);
+        // Home's bar, dimmed under the shop, shows the new figures once the shop closes.
+        shop.ClickClose();
+        H.StepSeconds(0.5f);
+        Assert.Equal(livesAfter.ToString(), Home.resourceDisplay.txtHealth!.text);
+        Assert.Equal(goldAfter.ToString(), Home.resourceDisplay.txtGold!.text);
     }
 
     [Theory]
@@ -385,7 +390,7 @@ public class HomeScreenTests : IDisposable
         Shop.ClickAds();
         Assert.Equal(livesAfter, H.Data.user.health);
         Assert.Equal(livesAfter, Database.LoadData().user.health);
-        Assert.Equal(livesAfter.ToString(), Home.resourceDisplay.txtHealth!.text);
+        Assert.Equal(livesAfter.ToString(), Shop.bar.txtHealth!.text);
     }
 
     [Fact]
@@ -396,7 +401,7 @@ public class HomeScreenTests : IDisposable
         H.StepSeconds(0.4f);
         Tap(Shop.goldBtn);
         Assert.Equal(1, H.Data.user.health);
-        Tap(Shop.transform.Find("Card")!.Find("Close")!);
+        Tap(Shop.transform.Find("Card Holder")!.Find("Card")!.Find("Close")!);
         H.StepSeconds(0.5f);
         Assert.False(Shop.gameObject.activeInHierarchy);
         Tap(Home.playBtn);

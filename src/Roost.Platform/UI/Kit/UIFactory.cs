@@ -268,9 +268,15 @@ public static class UIFactory
     /// </summary>
     public static Text ResourcePill(Transform parent, Vector2 size, IconKind icon, string value, bool plus = false)
     {
-        var pill = Image(parent, "ResourcePill", size, new Color(0.22f, 0.14f, 0.38f, 0.42f), Sprites.Pill);
+        // A solid dark face inside a light rim: the same pill reads on the bright day sky, the night sky and the dim.
+        var pill = Image(parent, "ResourcePill", size, UIPalette.PillRim, Sprites.Pill);
         pill.raycastTarget = false;
         float h = size.Y;
+        var face = Fill(pill.transform, "Face", h * 0.06f, h * 0.06f, h * 0.06f, h * 0.06f).gameObject.AddComponent<Image>();
+        face.sprite = Sprites.Pill;
+        face.color = UIPalette.PillFace;
+        face.preserveAspect = false;
+        face.raycastTarget = false;
         var ic = Icon(pill.transform, icon, h * 1.25f, colored: true);
         ic.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(h * 1.25f, h * 1.25f), new Vector2(h * 0.1f, 0), new Vector2(0.5f, 0.5f));
         float right = plus ? h * 0.9f : h * 0.35f;
@@ -279,7 +285,7 @@ public static class UIFactory
         t.fontSize = h * 0.6f;
         t.color = Color.white;
         t.autoShrink = true;
-        t.WithOutline(new Color(0.2f, 0.1f, 0.3f, 0.6f), h * 0.035f);
+        t.WithOutline(UIPalette.PillEdge, h * 0.035f);
         if (plus)
         {
             var b = RoundButton(pill.transform, h * 0.86f, UIPalette.Green, IconKind.Plus);

@@ -15,4 +15,20 @@ public static class ColorUtil
 
     /// <summary>Perceived brightness, 0..1.</summary>
     public static float Luminance(Color c) => 0.299f * c.r + 0.587f * c.g + 0.114f * c.b;
+
+    /// <summary>Relative luminance of an sRGB colour (0 black .. 1 white), as contrast ratios use it.</summary>
+    public static float RelativeLuminance(Color c) => 0.2126f * Linear(c.r) + 0.7152f * Linear(c.g) + 0.0722f * Linear(c.b);
+
+    static float Linear(float v) => v <= 0.04045f ? v / 12.92f : MathF.Pow((v + 0.055f) / 1.055f, 2.4f);
+
+    /// <summary>Contrast ratio of two opaque colours, 1 (none) to 21 (black on white); 4.5 is the floor for text.</summary>
+    public static float Contrast(Color a, Color b)
+    {
+        float la = RelativeLuminance(a), lb = RelativeLuminance(b);
+        return (MathF.Max(la, lb) + 0.05f) / (MathF.Min(la, lb) + 0.05f);
+    }
+
+    /// <summary>A colour with alpha laid over an opaque one.</summary>
+    public static Color Over(Color top, Color under) => new(
+        under.r + (top.r - under.r) * top.a, under.g + (top.g - under.g) * top.a, under.b + (top.b - under.b) * top.a, 1f);
 }

@@ -180,3 +180,30 @@ public sealed class GradientSprite : Sprite
         b.RoundedRect(r, radius, paint);
     }
 }
+
+/// <summary>Rays from the centre, fading outwards (a celebration's sunburst); rotate the image to turn them.</summary>
+public sealed class RaysSprite : Sprite
+{
+    public readonly int count;
+
+    public RaysSprite(int count = 14) : base("rays " + count) { this.count = Math.Max(3, count); }
+
+    public override float aspect => 1f;
+
+    // A handful of triangles: cheaper drawn as shapes than cached at the size it is shown.
+    public override bool cacheable => false;
+
+    public override void Build(ShapeBuilder b, Rect r, in SpriteColors colors)
+    {
+        float radius = MathF.Min(r.width, r.height) * 0.5f;
+        var c = r.center;
+        var inner = colors.main;
+        var outer = colors.main.WithAlpha(0f);
+        float step = 360f / count;
+        for (int i = 0; i < count; i++)
+        {
+            float a = i * step;
+            b.Triangle(c, inner, c + ShapeBuilder.Dir(a - step * 0.22f) * radius, outer, c + ShapeBuilder.Dir(a + step * 0.22f) * radius, outer);
+        }
+    }
+}
