@@ -9,8 +9,8 @@ namespace Roost.Screens;
 
 /// <summary>
 /// The heart shop inside the home screen: one life for gold or for a rewarded video, while lives are
-/// below full. Like every popup it dims the screen, home's bar too, and shows gold and lives in its own
-/// pills; while it is open the lives' countdown runs there (one countdown at a time).
+/// below full. Like every popup it dims the screen and shows gold and lives in its own pills, in place
+/// of home's bar; while it is open the lives' countdown runs there (one countdown at a time).
 /// A switched-off button says why when pressed.
 /// </summary>
 public class CanvasHealth : UICanvas
@@ -28,14 +28,15 @@ public class CanvasHealth : UICanvas
 
     Action? _onReward;
 
+    // Home's bar steps aside while the shop shows the same figures in its place.
     protected override void OnEnable()
     {
-        if (uIResourceDisplay != null) uIResourceDisplay.enabled = false;
+        if (uIResourceDisplay != null) uIResourceDisplay.gameObject.SetActive(false);
     }
 
     protected override void OnDisable()
     {
-        if (uIResourceDisplay != null) uIResourceDisplay.enabled = true;
+        if (uIResourceDisplay != null) uIResourceDisplay.gameObject.SetActive(true);
     }
 
     /// <summary>Why the gold button does nothing, or null when it works.</summary>

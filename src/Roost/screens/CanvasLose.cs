@@ -64,7 +64,7 @@ public class CanvasLose : UICanvas
     public static void Register() => ScreenTemplates.Register(PATH, new Template<CanvasLose>("CanvasLose", Build));
 
     /// <summary>Canvas units per world unit of the bird on the card.</summary>
-    const float BirdScale = 170f;
+    const float BirdScale = 190f;
 
     static CanvasLose Build(Transform? parent)
     {
@@ -72,7 +72,7 @@ public class CanvasLose : UICanvas
         var card = frame.card;
         var view = PopupKit.ModelWell(card, new Vector2(560f, 400f), new Vector2(0f, 190f));
         ui.bird = view.Adopt(SimpleUIBird.Build(view.stage, COLOR.BLUE));
-        ui.bird.transform.localPosition = new Vector3(0f, -125f, 0f);
+        ui.bird.transform.localPosition = new Vector3(0f, -140f, 0f);
         ui.bird.transform.localScale = new Vector3(BirdScale);
         ui.txtLives = PopupKit.Body(card, "You lost a life. Try again?", new Vector2(720f, 120f), new Vector2(0f, -70f), 50f);
 

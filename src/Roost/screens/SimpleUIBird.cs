@@ -10,7 +10,7 @@ namespace Roost.Screens;
 /// <summary>
 /// The bird of the lose screen, drawn with the board's bird art on a twig. Animator triggers: "lose"
 /// (it drops onto the twig with a flap, lands in a heap with its eyes shut and hangs its head) and
-/// "idle" (it stays slumped, breathing slowly and blinking, under a small rain cloud).
+/// "idle" (it stays slumped with its eyes shut, breathing slowly, under a small rain cloud).
 /// </summary>
 public class SimpleUIBird : GameUnit, IAnimated
 {
@@ -98,13 +98,14 @@ public class SimpleUIBird : GameUnit, IAnimated
         cloud.gameObject.SetActive(false);
     }
 
-    const float Slump = -14f;
+    const float Slump = -22f;
 
     void Idle()
     {
+        // No state set: the bird dozes, eyes shut.
         var bird = look.animator;
         bird.SetBool(BirdLook.FlyState, false);
-        bird.SetBool(BirdLook.IdleState, true);
+        bird.SetBool(BirdLook.IdleState, false);
         // Slow, heavy breaths with the head down, and a small sigh of a sway now and then.
         float breath = MathF.Sin(_time * MathF.Tau / 3.2f);
         pose.localPosition = new Vector3(0f, -0.01f + 0.008f * breath, 0f);
@@ -152,7 +153,8 @@ public class SimpleUIBird : GameUnit, IAnimated
         root.transform.SetParent(parent, false);
 
         var twig = BoardArt.BuildBranch(1, root.transform);
-        twig.transform.localPosition = new Vector3(0f, -BranchLook.PieceDrop + 0.02f, 0f);
+        // A piece's feet stand PieceDrop below its branch point, on the wood.
+        twig.transform.localPosition = new Vector3(0f, BranchLook.PieceDrop, 0.1f);
         twig.transform.localScale = new Vector3(1.5f, 1f, 1f);
 
         var poseGo = new GameObject("Pose");
