@@ -43,7 +43,11 @@ public class UICanvas : Behaviour
         animator = anim;
     }
 
-    public virtual void Show() => gameObject.SetActive(true);
+    public virtual void Show()
+    {
+        UIManager.BringToFront(this);
+        gameObject.SetActive(true);
+    }
 
     public virtual void Hide() => gameObject.SetActive(false);
 
@@ -61,6 +65,7 @@ public class UICanvas : Behaviour
         // A close still fading out must not hide the screen that is opening again.
         if (_closing.IsActive()) _closing.Kill();
         _closing = default;
+        UIManager.BringToFront(this);
 
         UpdateUI();
         if (useFadeTransition && canvasGroup != null) canvasGroup.alpha = 0f;

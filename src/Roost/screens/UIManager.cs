@@ -61,7 +61,6 @@ public class UIManager : Singleton<UIManager>
     public T OpenUI<T>(object? param) where T : UICanvas
     {
         var ui = GetUI<T>();
-        BringToFront(ui);
         ui.Setup(param);
         ui.Open(param);
         return ui;
@@ -70,18 +69,26 @@ public class UIManager : Singleton<UIManager>
     public T OpenUIGameplay<T>() where T : UICanvas
     {
         var ui = GetUIGameplay<T>();
-        BringToFront(ui);
         ui.Setup(null);
         ui.Open(null);
         return ui;
     }
 
     /// <summary>
-    /// A screen opens in front of the ones already in its container. Left where it was made, a screen
-    /// made before another (settings during the first level, home after it) would open behind it,
-    /// unseen, and the screen in front would take every tap.
+    /// A screen opens in front of the ones already in its container, so the screen on top, which the
+    /// player sees, is the one that takes the pointer (drawing and hit-testing both follow the order in the
+    /// container). Left where it was made, a screen made before another (settings during the first level,
+    /// home after it) would open behind it, unseen, and the screen in front would take every tap. A
+    /// dialog inside another screen (the heart shop in the home screen) brings its host to the front; its
+    /// place inside the host is the host's own layout. Every screen's open and show come through here.
     /// </summary>
-    static void BringToFront(UICanvas ui) => ui.transform.SetAsLastSibling();
+    public static void BringToFront(UICanvas ui)
+    {
+        Transform outer = ui.transform;
+        for (var t = outer.parent; t != null; t = t.parent)
+            if (t.gameObject.GetComponent<UICanvas>() != null) outer = t;
+        outer.SetAsLastSibling();
+    }
 
     /// <summary>A new instance of a screen template every call, under the gameplay canvas; not kept.</summary>
     public UICanvas OpenUIDirectly(UICanvas ui) => OpenUIDirectly(ui, null);
@@ -157,10 +164,7 @@ public class UIManager : Singleton<UIManager>
 
     public void ShowUI<T>() where T : UICanvas
     {
-        if (IsOpened<T>()) return;
-        var ui = GetUI<T>();
-        BringToFront(ui);
-        ui.Show();
+        if (!IsOpened<T>()) GetUI<T>().Show();
     }
 
     public void HideUI<T>() where T : UICanvas

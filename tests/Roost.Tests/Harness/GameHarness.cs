@@ -176,6 +176,28 @@ public sealed class GameHarness : IDisposable
         TapWorld(rect.TransformPoint(new Vector3(r.center.X, r.center.Y, 0f)));
     }
 
+    /// <summary>
+    /// The object whose click handler a press at the middle of a rectangle reaches (what the UI event
+    /// system would click there), or null.
+    /// </summary>
+    public static GameObject? PointerTarget(RectTransform rect)
+    {
+        var r = rect.rect;
+        var view = ToView(rect.TransformPoint(new Vector3(r.center.X, r.center.Y, 0f)));
+        var hit = Roost.Platform.UI.EventSystem.Raycast(view);
+        return Roost.Platform.UI.EventSystem.FindHandler<Roost.Platform.UI.IPointerClickHandler>(hit?.gameObject) is Component c ? c.gameObject : null;
+    }
+
+    /// <summary>"Canvas UI/UI Container/CanvasHome/…": where an object sits, for failure messages.</summary>
+    public static string PathOf(GameObject? go)
+    {
+        if (go == null) return "nothing";
+        var parts = new List<string>();
+        for (var t = go.transform; t != null; t = t.parent) parts.Add(t.gameObject.name);
+        parts.Reverse();
+        return string.Join("/", parts);
+    }
+
     // ---------------------------------------------------------------- reading state
 
     public Bird? SlotBird(int slot) => Hud.slots[slot].bird;
