@@ -16,6 +16,7 @@ public static class Program
         "       Roost.LevelLab gen [--recipe FILE] [key=value ...] [--tries N] [--out FILE]\n" +
         "       Roost.LevelLab campaign FILE OUTDIR [--level N] [--tries N]\n" +
         "       Roost.LevelLab show FILE\n" +
+        "       Roost.LevelLab funnel FILE... [--chart FILE.svg] [--content DIR]\n" +
         "gen keys: rows birds colors eggs houses=3,2 cages gaps maxSegment oneWay mix rack time hard difficulty tolerance seed";
 
     public static int Main(string[] args)
@@ -30,6 +31,7 @@ public static class Program
                 "gen" => GenCommand(args[1..]),
                 "campaign" => CampaignCommand(args[1..]),
                 "show" when args.Length == 2 => ShowCommand(args[1]),
+                "funnel" => Funnel.FunnelCommand.Run(args[1..]),
                 "--help" or "-h" or "help" => Ok(Usage),
                 _ => Fail(Usage),
             };

@@ -40,6 +40,13 @@ public sealed class AnalyticsService : EventRecorder
         Record(name, parameters ?? Array.Empty<EventParameter>());
     }
 
+    /// <summary>An event that happened earlier (kept while the service was starting), stamped with its own time.</summary>
+    public void LogEventAt(DateTime utc, string name, params EventParameter[] parameters)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        Record(name, parameters ?? Array.Empty<EventParameter>(), utc);
+    }
+
     public void SetUserProperty(string name, string value)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);

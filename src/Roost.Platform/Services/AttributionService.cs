@@ -14,12 +14,15 @@ public sealed class AttributionService : EventRecorder
     public AttributionService(string dataFolder, string sessionId, long maxFileBytes = 4 << 20, int keepFiles = 8)
         : base(new EventLog(dataFolder, FileBaseName, maxFileBytes, keepFiles), sessionId) { }
 
-    public void TrackEvent(string name, IReadOnlyList<KeyValuePair<string, string>> values)
+    public void TrackEvent(string name, IReadOnlyList<KeyValuePair<string, string>> values) => TrackEvent(name, values, null);
+
+    /// <summary>An event with a map of text values; <paramref name="utc"/> stamps one that happened earlier.</summary>
+    public void TrackEvent(string name, IReadOnlyList<KeyValuePair<string, string>> values, DateTime? utc)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         var ps = new EventParameter[values?.Count ?? 0];
         for (int i = 0; i < ps.Length; i++) ps[i] = new EventParameter(values![i].Key, values[i].Value);
-        Record(name, ps);
+        Record(name, ps, utc);
     }
 
     public void LogAdRevenue(AdRevenue record)

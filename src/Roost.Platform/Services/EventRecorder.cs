@@ -60,7 +60,7 @@ public abstract class EventRecorder : IDisposable
     }
 
     /// <summary>Records one event: the in-memory list and one line on disk.</summary>
-    protected void Record(string name, EventParameter[] parameters)
+    protected void Record(string name, EventParameter[] parameters, DateTime? at = null)
     {
         if (!Enabled) return;
         lock (_gate)
@@ -70,7 +70,7 @@ public abstract class EventRecorder : IDisposable
             _buffer.Clear();
             _json.Reset(_buffer);
             _json.WriteStartObject();
-            _json.WriteString("time", _clock().ToUniversalTime().ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture));
+            _json.WriteString("time", (at ?? _clock()).ToUniversalTime().ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture));
             _json.WriteString("session", SessionId);
             _json.WriteString("device", DeviceInfo.deviceUniqueIdentifier);
             _json.WriteString("name", name);

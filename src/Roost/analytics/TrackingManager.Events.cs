@@ -6,9 +6,40 @@ using Roost.Platform.Services;
 namespace Roost.Analytics;
 
 // The analytics events. Values are text unless said otherwise: integers in decimal, booleans as True or
-// False, placements by their name. Nothing is sent while isCanFire is false.
+// False, placements by their name. Nothing is sent while isCanFire is false, except that events of the
+// first seconds, before the service is ready, are kept (a few dozen at most) and sent once it is: a new
+// player's first level starts before then, and a funnel without it would begin with a win.
 public partial class TrackingManager
 {
+    public const int EarlyEventCap = 64;
+
+    readonly List<(DateTime at, string name, EventParameter[] parameters, bool attribution)> _early = new();
+
+    /// <summary>Events kept from before the service was ready.</summary>
+    public int EarlyEventCount => _early.Count;
+
+    bool KeepEarly(string name, EventParameter[] parameters, bool attribution)
+    {
+        if (initAnalytics || !DeviceInfo.isMobilePlatform || !IsTrackingAllowed || _early.Count >= EarlyEventCap) return false;
+        _early.Add((DateTime.UtcNow, name, parameters, attribution));
+        return true;
+    }
+
+    void SendEarlyEvents()
+    {
+        foreach (var (at, name, parameters, toAttribution) in _early)
+        {
+            if (!toAttribution) analytics.LogEventAt(at, name, parameters);
+            else
+            {
+                var values = new KeyValuePair<string, string>[parameters.Length];
+                for (int i = 0; i < values.Length; i++) values[i] = new(parameters[i].name, parameters[i].ValueText);
+                attribution.TrackEvent(name, values, at);
+            }
+        }
+        _early.Clear();
+    }
+
     static string Dec(int value) => value.ToString(CultureInfo.InvariantCulture);
     static EventParameter P(string key, string value) => new(key, value);
     static EventParameter P(string key, int value) => new(key, Dec(value));
@@ -19,7 +50,11 @@ public partial class TrackingManager
 
     void Send(string name, params EventParameter[] parameters)
     {
-        if (!isCanFire) return;
+        if (!isCanFire)
+        {
+            KeepEarly(name, parameters, attribution: false);
+            return;
+        }
         analytics.LogEvent(name, parameters);
     }
 
@@ -130,7 +165,11 @@ public partial class TrackingManager
 
     public void AttributionTrackEvent(string name)
     {
-        if (!isCanFire) return;
+        if (!isCanFire)
+        {
+            KeepEarly(name, new[] { new EventParameter("af_quantity", "1") }, attribution: true);
+            return;
+        }
         attribution.TrackEvent(name, Quantity1);
     }
 

@@ -10,7 +10,7 @@ namespace Roost.Analytics;
 /// and the player's analytics record. Life cycle: Awake (services opened, nothing recorded yet) → Start
 /// (1.5 s, then <see cref="Init"/>) → dependency check, retried every 0.5 s → ready: the record is loaded
 /// or made, the senders start, remote configuration starts and play time is counted. Events asked for
-/// before ready are dropped. On the development set-up ("editor") nothing is ever recorded or sent.
+/// before ready are kept (a few dozen) and sent when it is. On the development set-up ("editor") nothing is ever recorded or sent.
 /// The player can switch recording off (<see cref="SetTrackingAllowed"/>); then nothing is recorded or
 /// sent, and the lines not yet sent are deleted.
 /// </summary>
@@ -109,6 +109,7 @@ public partial class TrackingManager : Behaviour
             userPeoperties.Save();
         }
         else userPeoperties.CheckDay(Today());
+        SendEarlyEvents();
         StartSenders();
         StartCoroutine(CounterTime());
     }
@@ -211,6 +212,7 @@ public partial class TrackingManager : Behaviour
         else
         {
             tm.StopSenders();
+            tm._early.Clear();
             tm.analytics.Log.Erase();
             tm.attribution.Log.Erase();
             Debug.Log("Analytics: recording switched off by the player; unsent events deleted");

@@ -107,16 +107,18 @@ public class TrackingEventsTests : AnalyticsFixture
     }
 
     [Fact]
-    public void Before_ready_nothing_is_sent_and_a_video_leaves_the_record_alone()
+    public void Before_ready_events_wait_with_their_time_and_a_video_leaves_the_record_alone()
     {
         var tm = ReadyTracker();
         tm.initAnalytics = false;
         tm.LevelStart(3, false, "Normal");
         tm.AdsRewardComplete(AdsPos.HomeInGame);
         tm.AttributionTrackEvent("af_rewarded_logicgame");
+        for (int i = 0; i < TrackingManager.EarlyEventCap + 10; i++) tm.InterDisplay();
         Assert.Empty(tm.analytics.Recent());
         Assert.Empty(tm.attribution.Recent());
         Assert.Equal(0, tm.userPeoperties!.rvTotal);
+        Assert.Equal(TrackingManager.EarlyEventCap, tm.EarlyEventCount);
     }
 
     [Fact]

@@ -21,6 +21,10 @@ public class TrackingStartupTests
                 PlayerPrefs.GetString(UserPeoperties.Key));
             Assert.Equal("1", Tracker.analytics.UserProperty("Day"));
             var day = Assert.Single(Tracker.analytics.Recent(), e => e.name == AnalyticsService.UserPropertyEvent);
+            // The first level began before the service was ready; its start is sent now, stamped when it happened.
+            var start = Assert.Single(Tracker.analytics.Recent(), e => e.name == "level_start");
+            Assert.Equal("1", start.Find("level")!.Value.text);
+            Assert.Equal(0, Tracker.EarlyEventCount);
             Assert.Equal("name=Day value=1", string.Join(" ", day.parameters.Select(p => p.name + "=" + p.ValueText)));
 
             // Play time: one second at a time, saved every fifth.
