@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Roost.Platform.Audio;
 using Roost.Platform.Backends;
 using Roost.Platform.Backends.Headless;
@@ -26,6 +27,12 @@ public static class Program
             return 0;
         }
         return Run(options);
+    }
+
+    static void QuitOnSignal(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        Application.Quit();
     }
 
     static int Run(DesktopOptions options)
@@ -70,6 +77,9 @@ public static class Program
             Debug.LogWarning("--screenshot needs a window; no file is written in a headless run");
 
         AudioSystem.Open(hardware: !options.Headless);
+        // A terminal's Ctrl+C or a polite kill quits as closing the window does: the quit rules run and progress is saved.
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitOnSignal);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitOnSignal);
         using (backend)
         {
             GameScenes.Register();
@@ -77,7 +87,10 @@ public static class Program
             var host = new GameHost(backend);
             if (options.Stats)
             {
-                host.Stats = new FrameStats();
+                host.Stats = new FrameStats
+                {
+                    FirstFrameEnded = static () => { Console.WriteLine("stats: first frame ended"); Console.Out.Flush(); },
+                };
                 if (backend is RaylibBackend window) window.SetFrameCap(0);
             }
             host.Run(options.Frames, options.Screenshot);

@@ -17,6 +17,10 @@ public sealed class GameHost
     /// <summary>When set, every frame's update and total time are recorded into it.</summary>
     public FrameStats? Stats;
 
+    /// <summary>The last frame's game update and whole-frame times, in milliseconds.</summary>
+    public double LastUpdateMs { get; private set; }
+    public double LastFrameMs { get; private set; }
+
     /// <summary>Runs one frame; a screenshot path saves that frame.</summary>
     public void Step(string? screenshotPath = null)
     {
@@ -28,11 +32,10 @@ public sealed class GameHost
         _backend.Render(screenshotPath);
         Audio.AudioSystem.Pump();
         Engine.EndOfFrame();
-        if (Stats != null)
-        {
-            long end = System.Diagnostics.Stopwatch.GetTimestamp();
-            Stats.Record(FramesRun, FrameStats.Ms(afterUpdate - beforeUpdate), FrameStats.Ms(end - start));
-        }
+        long end = System.Diagnostics.Stopwatch.GetTimestamp();
+        LastUpdateMs = FrameStats.Ms(afterUpdate - beforeUpdate);
+        LastFrameMs = FrameStats.Ms(end - start);
+        Stats?.Record(FramesRun, LastUpdateMs, LastFrameMs);
         FramesRun++;
     }
 

@@ -39,6 +39,7 @@ public static class SceneManager
     {
         if (!Builders.TryGetValue(name, out var builder))
             throw new ArgumentException("no scene named '" + name + "' is registered", nameof(name));
+        FrameStats.MarkBusy();
         var old = _active;
         old.isLoaded = false;
         for (int i = old.roots.Count - 1; i >= 0; i--)

@@ -73,6 +73,7 @@ public partial class LevelManager
     /// <summary>Builds the board of phase <see cref="curPhase"/> and slides it in.</summary>
     public void InitLevel()
     {
+        FrameStats.MarkBusy();
         if (curPhase < 0 || curPhase >= levels.Count)
         {
             Debug.LogError("InitLevel: phase " + (curPhase + 1) + " of " + levels.Count + " does not exist; the board is left as it is");

@@ -31,6 +31,11 @@ public class UICanvas : Behaviour
     /// </summary>
     public virtual Button? AutoplayTarget { get; set; }
 
+    string? _statName;
+
+    /// <summary>The screen's name in the frame statistics.</summary>
+    public string StatName => _statName ??= GetType().Name;
+
     public RectTransform MRectTransform => _mRectTransform ??= (RectTransform)transform;
 
     /// <summary>Wiring for the screen builders (the fields an editor would set).</summary>

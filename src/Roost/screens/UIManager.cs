@@ -198,13 +198,25 @@ public class UIManager : Singleton<UIManager>
     public void AddBackUI(UICanvas canvas)
     {
         if (!backCanvas.Contains(canvas)) backCanvas.Add(canvas);
+        NameScreen();
     }
 
-    public void RemoveBackUI(UICanvas canvas) => backCanvas.Remove(canvas);
+    public void RemoveBackUI(UICanvas canvas)
+    {
+        backCanvas.Remove(canvas);
+        NameScreen();
+    }
 
     public void PushBackAction(UICanvas canvas, Action action) => backActionEvents.TryAdd(canvas, action);
 
-    public void ClearBackKey() => backCanvas.Clear();
+    public void ClearBackKey()
+    {
+        backCanvas.Clear();
+        NameScreen();
+    }
+
+    // The frame statistics (--stats) split allocation by the topmost open screen.
+    void NameScreen() => FrameStats.Screen = BackTopUI?.StatName ?? SceneManager.ActiveScene.name;
 
     UICanvas? BackTopUI => backCanvas.Count == 0 ? null : backCanvas[^1];
 

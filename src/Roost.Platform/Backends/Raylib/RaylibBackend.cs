@@ -22,8 +22,14 @@ public sealed class RaylibBackend : IBackend
     bool _closed;
 
     public string Name => "raylib";
+
+    /// <summary>When set, every frame advances the game by this step instead of the wall clock (benchmarks).</summary>
+    public float? FixedDelta;
     public bool ShouldClose => _closed || Raylib_cs.Raylib.WindowShouldClose();
     public IGraphics Graphics => _graphics;
+
+    /// <summary>Mesh draw calls of the last frame drawn (benchmarks compare it with the per-draw floor).</summary>
+    public int DrawCallsLastFrame => _graphics.MeshDrawCalls;
 
     /// <summary>The colour of the bars around the letterboxed view.</summary>
     public Core.Color LetterboxColor = new(0.06f, 0.07f, 0.1f, 1f);
@@ -70,7 +76,7 @@ public sealed class RaylibBackend : IBackend
             if (ch < 0x10000) input.Type((char)ch);
 
         if (_frameCap < 0 && _appliedFps != Application.targetFrameRate) ApplyFrameRate();
-        float dt = _firstFrame ? 0f : Raylib_cs.Raylib.GetFrameTime();
+        float dt = _firstFrame ? 0f : FixedDelta ?? Raylib_cs.Raylib.GetFrameTime();
         _firstFrame = false;
         return dt;
     }

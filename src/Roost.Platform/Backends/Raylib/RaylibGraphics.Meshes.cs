@@ -45,6 +45,7 @@ internal sealed unsafe partial class RaylibGraphics
         bool mirrored = world.GetDeterminant() < 0f;
         if (mirrored) Rlgl.SetCullFace(1); // RL_CULL_FACE_BACK
         Raylib_cs.Raylib.DrawMesh(_uploaded[slot], _material, Matrix4x4.Transpose(world));
+        MeshDrawCalls++;
         if (mirrored) Rlgl.SetCullFace(0);
         if (c.a < 0.999f) Rlgl.EnableDepthMask();
     }

@@ -49,8 +49,12 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
         InitText(fontPath);
     }
 
+    /// <summary>Mesh draw calls sent to the GPU in the current frame.</summary>
+    public int MeshDrawCalls { get; private set; }
+
     public void BeginFrame()
     {
+        MeshDrawCalls = 0;
         _depth = false;
         _cull = -1;
         Rlgl.DisableDepthTest();

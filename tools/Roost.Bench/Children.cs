@@ -1,0 +1,166 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Raylib_cs;
+using Roost.Board;
+using Roost.Platform.Backends.Raylib;
+using Roost.Platform.Core;
+using Roost.Platform.Rendering;
+using Roost.Platform.Tween;
+
+namespace Roost.Bench;
+
+/// <summary>
+/// The measured runs, each run in a fresh process by the report (--child NAME). Each prints its figures
+/// as "bench: key value" lines: times in milliseconds, memory in megabytes, allocation in bytes.
+/// </summary>
+static class Children
+{
+    public static readonly string[] Names = { "floor-clear", "floor-meshes", "board", "tweens", "screens" };
+
+    public static int Run(string name, int frames)
+    {
+        switch (name)
+        {
+            case "floor-clear": Floor(frames, 0); return 0;
+            case "floor-meshes": Floor(frames, FloorMeshes); return 0;
+            case "board": Board(frames); return 0;
+            case "tweens": TweenCold(); return 0;
+            case "screens": ScreenBytes.Run(frames); return 0;
+            default:
+                Console.Error.WriteLine("unknown child run: " + name);
+                return 2;
+        }
+    }
+
+    public static void Figure(string key, double value) =>
+        Console.WriteLine("bench: " + key + " " + value.ToString("R", CultureInfo.InvariantCulture));
+
+    static void Peak() => Figure("peak.mb", ProcessClock.PeakResidentBytes() / 1048576.0);
+
+    /// <summary>Separate low-poly meshes the per-draw floor draws, as many as the game drew per frame before merging.</summary>
+    public const int FloorMeshes = 123;
+
+    /// <summary>
+    /// A bare raylib window of the game's size, uncapped: it clears and swaps, and with meshes it also
+    /// draws that many separate 8-segment spheres with raylib's own material (one draw call each).
+    /// </summary>
+    static unsafe void Floor(int frames, int meshes)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(540, 960, "floor");
+        var sphere = Raylib.GenMeshSphere(0.42f, 8, 8);
+        var material = Raylib.LoadMaterialDefault();
+        var camera = new Camera3D(new Vector3(0, 0, -50), Vector3.Zero, Vector3.UnitY, 19.2f, CameraProjection.Orthographic);
+        var times = new double[frames];
+        for (int f = -1; f < frames; f++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Raylib_cs.Color(120, 190, 230, 255));
+            if (meshes > 0)
+            {
+                Raylib.BeginMode3D(camera);
+                for (int i = 0; i < meshes; i++)
+                {
+                    var at = new Vector3((i % 8 - 3.5f) * 1.3f, (i / 8 - 7.5f) * 1.15f + 0.3f * MathF.Sin(f * 0.05f + i), 0);
+                    material.Maps[0].Color = new Raylib_cs.Color(80 + i * 7 % 170, 90 + i * 13 % 160, 200, 255);
+                    Raylib.DrawMesh(sphere, material, Matrix4x4.Transpose(Matrix4x4.CreateTranslation(at)));
+                }
+                Raylib.EndMode3D();
+            }
+            Raylib.EndDrawing();
+            if (f < 0) Figure("start.ms", ProcessClock.MillisecondsSinceStart());
+            else times[f] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        }
+        Percentiles("frame", times);
+        Peak();
+        Raylib.CloseWindow();
+    }
+
+    /// <summary>
+    /// Level 30's last phase in play in a 540 × 960 window: the real game, its built-in player tapping,
+    /// merging and flying birds, one fixed 1/60 s step a frame, uncapped. Idle frames (no taps) first.
+    /// </summary>
+    static void Board(int frames)
+    {
+        Application.targetFrameRate = 0;
+        using var backend = new RaylibBackend(540, 960, "Roost.Bench", Path.Combine(AppContext.BaseDirectory, "content", "fonts", "Quicksand-Bold.ttf"));
+        backend.FixedDelta = 1f / 60f;
+        using var game = new GameBoot(backend, levelIndex: 29, autoplay: false);
+        if (!game.GoToPhase(3))
+        {
+            Console.Error.WriteLine("level 30's last phase never became playable (phase " + (LevelManager.HasInstance ? game.Level.curPhase + " of " + game.Level.levels.Count : "none") + ")");
+            Console.Error.WriteLine("initPhase " + game.Level.initPhase + ", pieces " + game.Level.objList.Count + ", onClick " + game.Level.OnClick
+                + ", state " + Roost.Shell.GameManager.Ins.gameState + ", screen " + Roost.Platform.Core.FrameStats.Screen + ", warning " + Roost.Screens.UIManager.Ins.IsOpened<Roost.Screens.CanvasWarningScreen>());
+            var h = Roost.Platform.Core.Debug.History;
+            for (int i = Math.Max(0, h.Count - 15); i < h.Count; i++) Console.Error.WriteLine(h[i]);
+            return;
+        }
+        game.Step(60);
+        var idle = new double[frames];
+        for (int i = 0; i < idle.Length; i++)
+        {
+            game.Step();
+            idle[i] = game.Host.LastFrameMs;
+        }
+        Percentiles("idle", idle);
+
+        Figure("birds.start", game.Level.totalBird);
+        AutoPlayer.Enabled = true;
+        game.Step(30);
+        var frame = new double[frames];
+        var update = new double[frames];
+        long bytes = 0;
+        int draws = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            long b0 = GC.GetAllocatedBytesForCurrentThread();
+            game.Step();
+            bytes += GC.GetAllocatedBytesForCurrentThread() - b0;
+            frame[i] = game.Host.LastFrameMs;
+            update[i] = game.Host.LastUpdateMs;
+            draws = Math.Max(draws, backend.DrawCallsLastFrame);
+        }
+        Percentiles("frame", frame);
+        Percentiles("update", update);
+        Figure("draws", draws);
+        Figure("world", RenderPipeline.LastWorldDraws);
+        Figure("birds.end", game.Level.totalBird);
+        Figure("bytes", bytes / (double)frames);
+        Peak();
+    }
+
+    static void Percentiles(string key, double[] ms)
+    {
+        var s = (double[])ms.Clone();
+        Array.Sort(s);
+        Figure(key + ".p50", s[s.Length / 2]);
+        Figure(key + ".p99", s[Math.Min(s.Length - 1, (int)Math.Ceiling(s.Length * 0.99) - 1)]);
+    }
+
+    static float _sink;
+    static readonly Action<float> Sink = v => _sink += v;
+
+    /// <summary>64,000 float tweens started into a pool that has never grown (after the code is warm).</summary>
+    static void TweenCold()
+    {
+        Engine.Reset();
+        for (int i = 0; i < 200; i++) Tweens.Float(0f, 1f, 0.5f, Sink);
+        for (int i = 0; i < 40; i++) { Engine.Update(1f / 60f); Engine.EndOfFrame(); }
+        Tweens.KillAll();
+        Engine.Reset();
+        GC.Collect();
+        long b0 = GC.GetAllocatedBytesForCurrentThread();
+        long t0 = Stopwatch.GetTimestamp();
+        for (int i = 0; i < 64_000; i++) Tweens.Float(0f, i, 5f, Sink);
+        double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        Figure("cold.ms", ms);
+        Figure("cold.bytes", GC.GetAllocatedBytesForCurrentThread() - b0);
+        Tweens.KillAll();
+        t0 = Stopwatch.GetTimestamp();
+        for (int i = 0; i < 64_000; i++) Tweens.Float(0f, i, 5f, Sink);
+        Figure("warm.ms", Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+        Tweens.KillAll();
+    }
+}

@@ -1,0 +1,100 @@
+using Roost.Board;
+using Roost.Platform.Audio;
+using Roost.Platform.Backends;
+using Roost.Platform.Core;
+using Roost.Platform.Storage;
+using Roost.Shell;
+
+namespace Roost.Bench;
+
+/// <summary>
+/// Boots the real game on a backend as the desktop entry does (temporary data folder, shipped content,
+/// silent sound), with the saved progress at a chosen level, and steps it at a fixed 1/60 s.
+/// </summary>
+sealed class GameBoot : IDisposable
+{
+    public readonly GameHost Host;
+    readonly string _dataDir;
+
+    public GameBoot(IBackend backend, int levelIndex, bool autoplay)
+    {
+        Engine.Reset();
+        Roost.Platform.Core.Debug.EchoToStderr = false;
+        _dataDir = Directory.CreateTempSubdirectory("roost-bench-").FullName;
+        Application.persistentDataPath = _dataDir;
+        Assets.Root = Path.Combine(AppContext.BaseDirectory, "content");
+        PlayerPrefs.Open(_dataDir);
+        var data = new GameData();
+        data.user.normalLevelIndex = levelIndex;
+        Database.SaveData(data);
+        GameRandom.InitState(1);
+        AutoPlayer.Enabled = autoplay;
+        AudioSystem.Open(hardware: false);
+        GameScenes.Register();
+        SceneManager.LoadScene(GameScenes.LoadStart);
+        Host = new GameHost(backend);
+    }
+
+    public LevelManager Level => LevelManager.Ins;
+
+    public bool Playable => LevelManager.HasInstance && Level.levels.Count > 0 && !Level.initPhase && Level.objList.Count > 0;
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++) Host.Step();
+    }
+
+    public bool StepUntil(Func<bool> condition, int maxFrames)
+    {
+        for (int i = 0; ; i++)
+        {
+            if (condition()) return true;
+            if (i == maxFrames) return false;
+            Host.Step();
+        }
+    }
+
+    public static bool TransitionDone => SceneTransition.HasInstance && SceneTransition.Ins.changeSceneCor is { IsDone: true };
+
+    /// <summary>From the home screen into the saved level, as its play button does.</summary>
+    public bool PlaySavedLevel()
+    {
+        if (!StepUntil(() => TransitionDone, 2400)) return false;
+        if (!Playable) LevelFlow.PlaySavedLevel();
+        return StepUntil(() => Playable && TransitionDone, 2400);
+    }
+
+    /// <summary>Plays the saved level and skips phases with the debug pass until the given phase (0-based) is on the board.</summary>
+    public bool GoToPhase(int phase)
+    {
+        bool autoplay = AutoPlayer.Enabled;
+        try { return SkipTo(phase); }
+        finally { AutoPlayer.Enabled = autoplay; }
+    }
+
+    bool SkipTo(int phase)
+    {
+        if (!PlaySavedLevel()) return false;
+        while (Level.curPhase < phase && Level.curPhase < Level.levels.Count - 1)
+        {
+            int before = Level.curPhase;
+            // Refused while a move is still settling; asked again each frame.
+            if (!StepUntil(() => Level.CheckDonePhase(true), 600)) return false;
+            // The built-in player presses only what a phase start may show (the hard-phase warning).
+            if (!StepUntil(() =>
+                {
+                    AutoPlayer.Enabled = Roost.Screens.UIManager.Ins.IsOpened<Roost.Screens.CanvasWarningScreen>();
+                    return Level.curPhase > before && Playable && !AutoPlayer.Enabled;
+                }, 2400)) return false;
+        }
+        return Playable;
+    }
+
+    public void Dispose()
+    {
+        AutoPlayer.Enabled = false;
+        Engine.Reset();
+        AudioSystem.Close();
+        try { Directory.Delete(_dataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}

@@ -1,0 +1,77 @@
+using System.Reflection;
+using Roost.Board;
+using Roost.Platform.Backends.Raylib;
+using Roost.Platform.Core;
+using Roost.Screens;
+using Roost.Shell;
+
+namespace Roost.Bench;
+
+/// <summary>
+/// Managed bytes allocated per frame on every screen, drawn in a real window: home, the board idle and
+/// in play, then every other screen template the game registers, each opened over the board in turn
+/// (so a screen added later is measured without changing this code). Frames just after a screen opens
+/// are left out: building it once is allowed, every frame after that should allocate nothing.
+/// </summary>
+static class ScreenBytes
+{
+    const int Settle = 45;
+
+    public static void Run(int frames)
+    {
+        Application.targetFrameRate = 0;
+        using var backend = new RaylibBackend(540, 960, "Roost.Bench", Path.Combine(AppContext.BaseDirectory, "content", "fonts", "Quicksand-Bold.ttf"));
+        backend.FixedDelta = 1f / 60f;
+        using var game = new GameBoot(backend, levelIndex: 12, autoplay: false);
+        var ui = () => UIManager.Ins;
+        bool homeUp = game.StepUntil(() => UIManager.HasInstance && ui().IsOpened<CanvasHome>() && TransitionDone(), 2400);
+        if (homeUp) Measure(game, "CanvasHome", frames);
+
+        if (!game.PlaySavedLevel())
+        {
+            Console.Error.WriteLine("the level never became playable");
+            return;
+        }
+        game.Step(Settle);
+        Measure(game, "board idle", frames);
+        AutoPlayer.Enabled = true;
+        Measure(game, "board in play", frames);
+        AutoPlayer.Enabled = false;
+        game.StepUntil(() => !game.Level.OnAction, 600);
+
+        var open = typeof(UIManager).GetMethod(nameof(UIManager.OpenUI), Type.EmptyTypes)!;
+        var close = typeof(UIManager).GetMethod(nameof(UIManager.CloseUI))!;
+        foreach (var template in ScreenTemplates.LoadAll(CONSTANTS.UI_PATH))
+        {
+            var type = template.ComponentType;
+            if (type == typeof(CanvasGameplay) || type == typeof(CanvasHome) || type == typeof(CanvasLoadingScreen)) continue;
+            try { open.MakeGenericMethod(type).Invoke(ui(), null); }
+            catch (TargetInvocationException e)
+            {
+                Console.Error.WriteLine("could not open " + type.Name + ": " + e.InnerException?.Message);
+                continue;
+            }
+            Measure(game, type.Name, frames);
+            close.MakeGenericMethod(type).Invoke(ui(), null);
+            game.Step(Settle);
+        }
+    }
+
+    static bool TransitionDone() => GameBoot.TransitionDone;
+
+    static void Measure(GameBoot game, string name, int frames)
+    {
+        game.Step(Settle);
+        long total = 0, max = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            long b0 = GC.GetAllocatedBytesForCurrentThread();
+            game.Step();
+            long b = GC.GetAllocatedBytesForCurrentThread() - b0;
+            total += b;
+            max = Math.Max(max, b);
+        }
+        Children.Figure("screen." + name.Replace(' ', '_') + ".bytes", total / (double)frames);
+        Children.Figure("screen." + name.Replace(' ', '_') + ".max", max);
+    }
+}
