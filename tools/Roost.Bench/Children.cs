@@ -16,7 +16,7 @@ namespace Roost.Bench;
 /// </summary>
 static class Children
 {
-    public static readonly string[] Names = { "floor-clear", "floor-meshes", "board", "tweens", "screens" };
+    public static readonly string[] Names = { "floor-clear", "floor-meshes", "board", "tweens", "screens", "shot" };
 
     public static int Run(string name, int frames)
     {
@@ -27,6 +27,7 @@ static class Children
             case "board": Board(frames); return 0;
             case "tweens": TweenCold(); return 0;
             case "screens": ScreenBytes.Run(frames); return 0;
+            case "shot": Shot(frames); return 0;
             default:
                 Console.Error.WriteLine("unknown child run: " + name);
                 return 2;
@@ -112,7 +113,7 @@ static class Children
         var frame = new double[frames];
         var update = new double[frames];
         long bytes = 0;
-        int draws = 0;
+        int draws = 0, meshes = 0, triangles = 0;
         for (int i = 0; i < frames; i++)
         {
             long b0 = GC.GetAllocatedBytesForCurrentThread();
@@ -121,14 +122,31 @@ static class Children
             frame[i] = game.Host.LastFrameMs;
             update[i] = game.Host.LastUpdateMs;
             draws = Math.Max(draws, backend.DrawCallsLastFrame);
+            meshes = Math.Max(meshes, backend.MeshesLastFrame);
+            triangles = Math.Max(triangles, backend.TrianglesLastFrame);
         }
         Percentiles("frame", frame);
         Percentiles("update", update);
         Figure("draws", draws);
-        Figure("world", RenderPipeline.LastWorldDraws);
+        Figure("meshes", meshes);
+        Figure("triangles", triangles);
         Figure("birds.end", game.Level.totalBird);
         Figure("bytes", bytes / (double)frames);
         Peak();
+    }
+
+    /// <summary>
+    /// A picture of level 30's last phase after a fixed number of 1/60 s frames, to compare the look before
+    /// and after a change to the drawing (level30.png in the working folder).
+    /// </summary>
+    static void Shot(int frames)
+    {
+        using var backend = new RaylibBackend(540, 960, "Roost.Bench", Path.Combine(AppContext.BaseDirectory, "content", "fonts", "Quicksand-Bold.ttf"));
+        backend.FixedDelta = 1f / 60f;
+        using var game = new GameBoot(backend, levelIndex: 29, autoplay: false);
+        if (!game.GoToPhase(3)) return;
+        game.Step(frames);
+        game.Host.Step(Path.GetFullPath("level30.png"));
     }
 
     static void Percentiles(string key, double[] ms)

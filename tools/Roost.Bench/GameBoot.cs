@@ -67,25 +67,15 @@ sealed class GameBoot : IDisposable
     /// <summary>Plays the saved level and skips phases with the debug pass until the given phase (0-based) is on the board.</summary>
     public bool GoToPhase(int phase)
     {
-        bool autoplay = AutoPlayer.Enabled;
-        try { return SkipTo(phase); }
-        finally { AutoPlayer.Enabled = autoplay; }
-    }
-
-    bool SkipTo(int phase)
-    {
         if (!PlaySavedLevel()) return false;
         while (Level.curPhase < phase && Level.curPhase < Level.levels.Count - 1)
         {
             int before = Level.curPhase;
             // Refused while a move is still settling; asked again each frame.
             if (!StepUntil(() => Level.CheckDonePhase(true), 600)) return false;
-            // The built-in player presses only what a phase start may show (the hard-phase warning).
-            if (!StepUntil(() =>
-                {
-                    AutoPlayer.Enabled = Roost.Screens.UIManager.Ins.IsOpened<Roost.Screens.CanvasWarningScreen>();
-                    return Level.curPhase > before && Playable && !AutoPlayer.Enabled;
-                }, 2400)) return false;
+            // The next phase's build starts once the old board has slid away; then it slides in.
+            if (!StepUntil(() => Level.initPhase, 600)) return false;
+            if (!StepUntil(() => Playable && !Roost.Screens.UIManager.Ins.IsOpened<Roost.Screens.CanvasWarningScreen>(), 2400)) return false;
         }
         return Playable;
     }

@@ -31,6 +31,10 @@ public sealed class RaylibBackend : IBackend
     /// <summary>Mesh draw calls of the last frame drawn (benchmarks compare it with the per-draw floor).</summary>
     public int DrawCallsLastFrame => _graphics.MeshDrawCalls;
 
+    /// <summary>Meshes drawn and triangles sent to the rasteriser in the last frame.</summary>
+    public int MeshesLastFrame => _graphics.MeshesQueued;
+    public int TrianglesLastFrame => _graphics.TrianglesSent;
+
     /// <summary>The colour of the bars around the letterboxed view.</summary>
     public Core.Color LetterboxColor = new(0.06f, 0.07f, 0.1f, 1f);
 
@@ -106,6 +110,7 @@ public sealed class RaylibBackend : IBackend
         _graphics.SetView(_vx, winH - _vy - _vh, _vw, _vh, vp);
         _graphics.BeginFrame();
         RenderPipeline.Draw(_graphics);
+        _graphics.EndFrame();
         Rlgl.DrawRenderBatchActive();
         Raylib_cs.Raylib.EndScissorMode();
 

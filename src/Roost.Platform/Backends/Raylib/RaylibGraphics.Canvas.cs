@@ -86,6 +86,7 @@ internal sealed unsafe partial class RaylibGraphics
         _viewX = glX; _viewY = glY;
         _viewW = Math.Max(1, width); _viewH = Math.Max(1, height);
         _viewProjection = viewProjection;
+        SetCullView(viewProjection);
         _clipDepth = 0;
     }
 
@@ -101,6 +102,7 @@ internal sealed unsafe partial class RaylibGraphics
 
     public void FillRect(in Matrix4x4 world, Rect rect, Color color, float cornerRadius = 0)
     {
+        FlushMeshes();
         if (rect.width <= 0 || rect.height <= 0 || color.a <= 0.001f) return;
         var b = ShapeBuilder.Shared;
         b.Begin(this, world);
@@ -110,6 +112,7 @@ internal sealed unsafe partial class RaylibGraphics
 
     public void DrawTriangles(in Matrix4x4 world, ReadOnlySpan<Vector2> vertices, ReadOnlySpan<Color> colors)
     {
+        FlushMeshes();
         int n = Math.Min(vertices.Length, colors.Length);
         n -= n % 3;
         if (n == 0) return;
@@ -179,6 +182,7 @@ internal sealed unsafe partial class RaylibGraphics
 
     public void UpdateTexture(int texture, int x, int y, int width, int height, ReadOnlySpan<byte> rgba)
     {
+        FlushMeshes();
         if ((uint)(texture - 1) >= (uint)_canvasTextures.Count || rgba.Length < width * height * 4) return;
         // Pictures already in the batch may sample this texture: draw them before it changes.
         Rlgl.DrawRenderBatchActive();
@@ -188,6 +192,7 @@ internal sealed unsafe partial class RaylibGraphics
 
     public void DrawTexturedTriangles(in Matrix4x4 world, int texture, ReadOnlySpan<Vector2> vertices, ReadOnlySpan<Vector2> uvs, ReadOnlySpan<Color> colors)
     {
+        FlushMeshes();
         if ((uint)(texture - 1) >= (uint)_canvasTextures.Count) return;
         int n = Math.Min(vertices.Length, Math.Min(uvs.Length, colors.Length));
         n -= n % 3;
@@ -220,6 +225,7 @@ internal sealed unsafe partial class RaylibGraphics
 
     public void PushClip(in Matrix4x4 world, Rect rect)
     {
+        FlushMeshes();
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
         for (int i = 0; i < 4; i++)
         {
@@ -242,6 +248,7 @@ internal sealed unsafe partial class RaylibGraphics
 
     public void PopClip()
     {
+        FlushMeshes();
         if (_clipDepth == 0) return;
         _clipDepth--;
         Rlgl.DrawRenderBatchActive();
@@ -260,6 +267,7 @@ internal sealed unsafe partial class RaylibGraphics
 
     public void DrawText(in Matrix4x4 world, ReadOnlySpan<char> text, Vector2 position, float size, Color color)
     {
+        FlushMeshes();
         if (text.IsEmpty || size <= 0 || color.a <= 0.001f || !_textReady) return;
         float sy = new Vector3(world.M21, world.M22, world.M23).Length();
         float pxPerUnit = sy * _viewH * 0.5f * MathF.Abs(_viewProjection.M22);

@@ -1,102 +1,244 @@
 using System.Numerics;
-using System.Text;
+using System.Runtime.InteropServices;
 using Raylib_cs;
-using RColor = Raylib_cs.Color;
-using RMesh = Raylib_cs.Mesh;
 using Color = Roost.Platform.Core.Color;
-using Rect = Roost.Platform.Core.Rect;
 
 namespace Roost.Platform.Backends.Raylib;
 
-/// <summary>Meshes with the lit shader, or the flat one for unlit materials.</summary>
+/// <summary>
+/// Meshes are not drawn one by one: each is transformed into world space on the CPU, its material and tint
+/// written into its vertices, and appended to one buffer that goes to the GPU in a single draw when the
+/// state changes (lit or flat shader, solid or blended, depth pass, or any other kind of drawing). On the
+/// software rasteriser each draw call has a high fixed cost, so a full board is a handful of draws.
+/// Order within a buffer is the order of the calls, so blended meshes keep their far-to-near sorting.
+/// </summary>
 internal sealed unsafe partial class RaylibGraphics
 {
-    int _locGloss = int.MinValue;
+    // 16-bit indices: a batch holds up to 65,535 vertices and is drawn when full. The GPU buffers hold a
+    // frame's batches one after another: rewriting a range an earlier draw of the frame still reads
+    // would make the rasteriser finish that draw first.
+    const int MaxBatchVertices = ushort.MaxValue;
+    const int MaxBatchIndices = MaxBatchVertices * 6;
+    const int FrameVertices = 3 * MaxBatchVertices / 2;
+    const int FrameIndices = FrameVertices * 4;
+    int _frameVertex, _frameIndex;
+
     Shader _unlitShader;
-    int _locUnlitEmission;
-    int _unlitState; // 0 not loaded yet, 1 ready, -1 failed (unlit materials then use the lit shader's flat path)
+    int _mvpLit, _mvpUnlit;
+    bool _batchReady;
+    uint _vao, _vboPosition, _vboNormal, _vboColor, _vboSurface, _vboShine, _ebo;
+
+    [StructLayout(LayoutKind.Sequential)]
+    struct Rgba
+    {
+        public byte r, g, b, a;
+    }
+
+    readonly Vector3[] _positions = new Vector3[MaxBatchVertices];
+    readonly Vector3[] _normals = new Vector3[MaxBatchVertices];
+    readonly Rgba[] _colors = new Rgba[MaxBatchVertices];
+    // Emission (rgb) and rim strength; gloss and lit flag.
+    readonly Rgba[] _surface = new Rgba[MaxBatchVertices];
+    readonly Rgba[] _shine = new Rgba[MaxBatchVertices];
+    readonly ushort[] _indices = new ushort[MaxBatchIndices];
+    int _vertexCount, _indexCount;
+    bool _batchLit, _batchBlended;
+
+    /// <summary>Meshes queued and triangles sent (after culling) since the start of the frame.</summary>
+    public int MeshesQueued { get; private set; }
+    public int TrianglesSent { get; private set; }
+
+    void InitMeshBatch()
+    {
+        _mvpLit = Raylib_cs.Raylib.GetShaderLocation(_shader, "mvp");
+        _unlitShader = Raylib_cs.Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.UnlitFragment);
+        if (_unlitShader.Id == 0 || _unlitShader.Id == Rlgl.GetShaderIdDefault())
+        {
+            Core.Debug.LogWarning("the flat shader did not compile; flat meshes use the lit shader");
+            _unlitShader = _shader;
+        }
+        _mvpUnlit = Raylib_cs.Raylib.GetShaderLocation(_unlitShader, "mvp");
+
+        _vao = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(_vao);
+        _vboPosition = Buffer(0, 3, Rlgl.FLOAT, false, sizeof(Vector3));
+        _vboNormal = Buffer(2, 3, Rlgl.FLOAT, false, sizeof(Vector3));
+        _vboColor = Buffer(3, 4, Rlgl.UNSIGNED_BYTE, true, sizeof(Rgba));
+        _vboSurface = Buffer(4, 4, Rlgl.UNSIGNED_BYTE, true, sizeof(Rgba));
+        _vboShine = Buffer(5, 4, Rlgl.UNSIGNED_BYTE, true, sizeof(Rgba));
+        _ebo = Rlgl.LoadVertexBufferElement(null, FrameIndices * sizeof(ushort), true);
+        Rlgl.DisableVertexArray();
+        _batchReady = _vao != 0;
+        if (!_batchReady) Core.Debug.LogError("vertex arrays are not available; meshes are not drawn");
+    }
+
+    static uint Buffer(uint location, int components, int type, bool normalized, int stride)
+    {
+        uint id = Rlgl.LoadVertexBuffer(null, FrameVertices * stride, true);
+        Rlgl.SetVertexAttribute(location, components, type, normalized, stride, 0);
+        Rlgl.EnableVertexAttribute(location);
+        return id;
+    }
 
     public void DrawMesh(Rendering.Mesh mesh, in Matrix4x4 world, Rendering.Material material, Color tint)
     {
-        // The handle names the graphics that uploaded it, so a mesh drawn by a later window uploads again.
-        int slot = mesh.gpuHandle is GpuMesh h && h.owner == this ? h.slot : Upload(mesh);
-        Cull(true);
-        Rlgl.DrawRenderBatchActive();
         var c = material.color * tint;
-        _material.Maps[0].Color = ToRl(c);
-        var e = material.emission;
-        var em = new Vector4(e.r * e.a, e.g * e.a, e.b * e.a, 1f);
-        if (!material.lit && UnlitReady())
+        bool lit = material.lit;
+        bool blended = c.a < 0.999f;
+        int nv = mesh.vertices.Length, ni = mesh.indices.Length;
+        if (nv > MaxBatchVertices) return;
+        if (_vertexCount > 0 && (lit != _batchLit || blended != _batchBlended
+                                 || _vertexCount + nv > MaxBatchVertices || _indexCount + ni > MaxBatchIndices))
+            FlushMeshes();
+        _batchLit = lit;
+        _batchBlended = blended;
+        MeshesQueued++;
+
+        // Normals go through the inverse transpose, so squashed and stretched parts still light right.
+        Matrix4x4 normalMatrix = Matrix4x4.Invert(world, out var inv) ? Matrix4x4.Transpose(inv) : world;
+        int baseVertex = _vertexCount;
+        var positions = mesh.vertices;
+        var normals = mesh.normals;
+        var pos = _positions.AsSpan(baseVertex, nv);
+        var nrm = _normals.AsSpan(baseVertex, nv);
+        for (int i = 0; i < nv; i++)
         {
-            _material.Shader = _unlitShader;
-            Raylib_cs.Raylib.SetShaderValue(_unlitShader, _locUnlitEmission, em, ShaderUniformDataType.Vec4);
+            pos[i] = Vector3.Transform(positions[i], world);
+            nrm[i] = Vector3.TransformNormal(normals[i], normalMatrix);
         }
+        var cols = _colors.AsSpan(baseVertex, nv);
+        if (mesh.colors == null) cols.Fill(ToRgba(c));
+        else if (IsWhite(c)) VertexColors(mesh).CopyTo(cols);
         else
         {
-            _material.Shader = _shader;
-            Raylib_cs.Raylib.SetShaderValue(_shader, _locEmission, em, ShaderUniformDataType.Vec4);
-            Raylib_cs.Raylib.SetShaderValue(_shader, _locRim, material.rim, ShaderUniformDataType.Float);
-            Raylib_cs.Raylib.SetShaderValue(_shader, _locLit, material.lit ? 1f : 0f, ShaderUniformDataType.Float);
-            if (_locGloss == int.MinValue) _locGloss = Raylib_cs.Raylib.GetShaderLocation(_shader, "gloss");
-            Raylib_cs.Raylib.SetShaderValue(_shader, _locGloss, material.gloss, ShaderUniformDataType.Float);
+            var vc = mesh.colors;
+            for (int i = 0; i < nv; i++) cols[i] = ToRgba(vc[i] * c);
         }
-        if (c.a < 0.999f) Rlgl.DisableDepthMask();
-        // A mirroring matrix turns the winding around: cull the other side for that draw.
+        var e = material.emission;
+        _surface.AsSpan(baseVertex, nv).Fill(new Rgba
+        {
+            r = Byte(e.r * e.a), g = Byte(e.g * e.a), b = Byte(e.b * e.a), a = Byte(material.rim),
+        });
+        _shine.AsSpan(baseVertex, nv).Fill(new Rgba { r = Byte(material.gloss), g = (byte)(lit ? 255 : 0) });
+
+        // Triangles facing away are dropped here, where their corners are already in world space, so the
+        // rasteriser never processes them. A mirroring matrix turns the winding around.
+        var src = mesh.indices;
+        var dst = _indices;
+        int w = _indexCount;
         bool mirrored = world.GetDeterminant() < 0f;
-        if (mirrored) Rlgl.SetCullFace(1); // RL_CULL_FACE_BACK
-        Raylib_cs.Raylib.DrawMesh(_uploaded[slot], _material, Matrix4x4.Transpose(world));
+        float keep = mirrored ? -_frontSign : _frontSign;
+        bool cull = _cpuCull;
+        for (int i = 0; i < ni; i += 3)
+        {
+            int a = src[i], b = src[i + 1], d = src[i + 2];
+            if (cull)
+            {
+                Vector3 pa = pos[a], pb = pos[b], pd = pos[d];
+                float z = (pb.X - pa.X) * (pd.Y - pa.Y) - (pb.Y - pa.Y) * (pd.X - pa.X);
+                if (z * keep <= 0f) continue;
+            }
+            dst[w] = (ushort)(a + baseVertex);
+            dst[w + 1] = (ushort)((mirrored ? d : b) + baseVertex);
+            dst[w + 2] = (ushort)((mirrored ? b : d) + baseVertex);
+            w += 3;
+        }
+        _vertexCount += nv;
+        _indexCount = w;
+    }
+
+    // Which winding faces the camera (+1 or −1 in world x, y), and whether the view lets the CPU tell
+    // (an orthographic view; a perspective one leaves culling to the GPU).
+    float _frontSign = -1f;
+    bool _cpuCull;
+
+    void SetCullView(in Matrix4x4 vp)
+    {
+        _cpuCull = vp.M14 == 0f && vp.M24 == 0f && vp.M34 == 0f && vp.M44 == 1f;
+        // The kept faces are the ones that appear clockwise on screen; the view may mirror x or y.
+        float det = vp.M11 * vp.M22 - vp.M12 * vp.M21;
+        _frontSign = det >= 0f ? -1f : 1f;
+    }
+
+    static bool IsWhite(Color c) => c.r >= 0.999f && c.g >= 0.999f && c.b >= 0.999f && c.a >= 0.999f;
+
+    /// <summary>The mesh's vertex colours as bytes, converted once and kept with the mesh.</summary>
+    static Rgba[] VertexColors(Rendering.Mesh mesh)
+    {
+        if (mesh.gpuHandle is Rgba[] cached && cached.Length == mesh.vertices.Length) return cached;
+        var src = mesh.colors!;
+        var bytes = new Rgba[src.Length];
+        for (int i = 0; i < src.Length; i++) bytes[i] = ToRgba(src[i]);
+        mesh.gpuHandle = bytes;
+        return bytes;
+    }
+
+    /// <summary>Draws the queued meshes in one call; every other kind of drawing calls this first.</summary>
+    void FlushMeshes()
+    {
+        if (_vertexCount == 0) return;
+        int nv = _vertexCount, ni = _indexCount;
+        TrianglesSent += ni / 3;
+        _vertexCount = _indexCount = 0;
+        if (!_batchReady) return;
+        Rlgl.DrawRenderBatchActive();
+        Cull(true);
+        if (_frameVertex + nv > FrameVertices || _frameIndex + ni > FrameIndices) _frameVertex = _frameIndex = 0;
+        int v0 = _frameVertex, i0 = _frameIndex;
+        _frameVertex += nv;
+        _frameIndex += ni;
+        Rlgl.EnableVertexArray(_vao);
+        fixed (Vector3* p = _positions) Upload(_vboPosition, 0, 3, Rlgl.FLOAT, false, p, sizeof(Vector3), v0, nv);
+        fixed (Vector3* n = _normals) Upload(_vboNormal, 2, 3, Rlgl.FLOAT, false, n, sizeof(Vector3), v0, nv);
+        fixed (Rgba* c = _colors) Upload(_vboColor, 3, 4, Rlgl.UNSIGNED_BYTE, true, c, sizeof(Rgba), v0, nv);
+        fixed (Rgba* s = _surface) Upload(_vboSurface, 4, 4, Rlgl.UNSIGNED_BYTE, true, s, sizeof(Rgba), v0, nv);
+        fixed (Rgba* s = _shine) Upload(_vboShine, 5, 4, Rlgl.UNSIGNED_BYTE, true, s, sizeof(Rgba), v0, nv);
+        fixed (ushort* i = _indices) Rlgl.UpdateVertexBufferElements(_ebo, i, ni * sizeof(ushort), i0 * sizeof(ushort));
+        Rlgl.DisableVertexArray();
+
+        var shader = _batchLit ? _shader : _unlitShader;
+        Rlgl.EnableShader(shader.Id);
+        Rlgl.SetUniformMatrix(_batchLit ? _mvpLit : _mvpUnlit, Matrix4x4.Transpose(_viewProjection));
+        // Blended meshes test depth against the solid world but do not hide each other.
+        if (_batchBlended) Rlgl.DisableDepthMask();
+        Rlgl.EnableVertexArray(_vao);
+        Rlgl.DrawVertexArrayElements(i0, ni, null);
+        Rlgl.DisableVertexArray();
+        if (_batchBlended) Rlgl.EnableDepthMask();
+        Rlgl.DisableShader();
         MeshDrawCalls++;
-        if (mirrored) Rlgl.SetCullFace(0);
-        if (c.a < 0.999f) Rlgl.EnableDepthMask();
     }
 
-    bool UnlitReady()
+    /// <summary>Writes a batch's vertices after the frame's earlier ones and points the attribute at them.</summary>
+    static void Upload(uint vbo, uint location, int components, int type, bool normalized, void* data, int stride, int first, int count)
     {
-        if (_unlitState == 0)
-        {
-            _unlitShader = Raylib_cs.Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.UnlitFragment);
-            bool ok = _unlitShader.Id != 0 && _unlitShader.Id != Rlgl.GetShaderIdDefault();
-            _unlitState = ok ? 1 : -1;
-            if (ok) _locUnlitEmission = Raylib_cs.Raylib.GetShaderLocation(_unlitShader, "emission");
-            else Core.Debug.LogWarning("the unlit shader did not compile; unlit meshes use the lit shader");
-        }
-        return _unlitState > 0;
+        Rlgl.UpdateVertexBuffer(vbo, data, count * stride, first * stride);
+        Rlgl.EnableVertexBuffer(vbo);
+        Rlgl.SetVertexAttribute(location, components, type, normalized, stride, first * stride);
     }
 
-    int Upload(Rendering.Mesh m)
+    /// <summary>A new frame writes its batches from the start of the GPU buffers again.</summary>
+    void BeginMeshFrame()
     {
-        var rm = new RMesh(m.vertices.Length, m.indices.Length / 3);
-        rm.AllocVertices();
-        rm.AllocNormals();
-        rm.AllocIndices();
-        var v = rm.VerticesAs<Vector3>();
-        var n = rm.NormalsAs<Vector3>();
-        var idx = rm.IndicesAs<ushort>();
-        m.vertices.CopyTo(v);
-        m.normals.CopyTo(n);
-        m.indices.CopyTo(idx);
-        if (m.colors != null)
-        {
-            rm.AllocColors();
-            var cols = rm.ColorsAs<RColor>();
-            for (int i = 0; i < m.colors.Length; i++) cols[i] = ToRl(m.colors[i]);
-        }
-        if (m.uvs != null)
-        {
-            rm.AllocTexCoords();
-            m.uvs.CopyTo(rm.TexCoordsAs<Vector2>());
-        }
-        Raylib_cs.Raylib.UploadMesh(ref rm, false);
-        _uploaded.Add(rm);
-        m.gpuHandle = new GpuMesh(this, _uploaded.Count - 1);
-        return _uploaded.Count - 1;
+        _frameVertex = _frameIndex = 0;
+        MeshesQueued = TrianglesSent = 0;
     }
 
-    sealed class GpuMesh
-    {
-        public readonly RaylibGraphics owner;
-        public readonly int slot;
+    static byte Byte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
 
-        public GpuMesh(RaylibGraphics owner, int slot) { this.owner = owner; this.slot = slot; }
+    static Rgba ToRgba(Color c) => new() { r = Byte(c.r), g = Byte(c.g), b = Byte(c.b), a = Byte(c.a) };
+
+    void DisposeMeshBatch()
+    {
+        if (!_batchReady) return;
+        Rlgl.UnloadVertexArray(_vao);
+        Rlgl.UnloadVertexBuffer(_vboPosition);
+        Rlgl.UnloadVertexBuffer(_vboNormal);
+        Rlgl.UnloadVertexBuffer(_vboColor);
+        Rlgl.UnloadVertexBuffer(_vboSurface);
+        Rlgl.UnloadVertexBuffer(_vboShine);
+        Rlgl.UnloadVertexBuffer(_ebo);
+        if (_unlitShader.Id != _shader.Id) Raylib_cs.Raylib.UnloadShader(_unlitShader);
+        _batchReady = false;
     }
 }

@@ -14,6 +14,7 @@ internal sealed unsafe partial class RaylibGraphics : IParticleGraphics
 
     public void DrawParticleQuads(ReadOnlySpan<ParticleVertex> vertices, ParticleBlend blend)
     {
+        FlushMeshes();
         int n = vertices.Length & ~3;
         if (n == 0) return;
         if (!_atlasLoaded) LoadAtlas();

@@ -13,12 +13,9 @@ namespace Roost.Platform.Backends.Raylib;
 internal sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
 {
     Shader _shader;
-    Raylib_cs.Material _material;
     Font _font;
     bool _hasFont;
-    int _locEmission, _locRim, _locLit;
     readonly byte[] _utf8 = new byte[1024];
-    readonly List<RMesh> _uploaded = new();
     bool _depth;
     int _cull = -1; // -1 unknown, 0 off, 1 mesh culling
 
@@ -27,11 +24,7 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
     public void Init(string? fontPath)
     {
         _shader = Raylib_cs.Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
-        _locEmission = Raylib_cs.Raylib.GetShaderLocation(_shader, "emission");
-        _locRim = Raylib_cs.Raylib.GetShaderLocation(_shader, "rim");
-        _locLit = Raylib_cs.Raylib.GetShaderLocation(_shader, "lit");
-        _material = Raylib_cs.Raylib.LoadMaterialDefault();
-        _material.Shader = _shader;
+        InitMeshBatch();
 
         if (fontPath != null && File.Exists(fontPath))
         {
@@ -55,14 +48,19 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
     public void BeginFrame()
     {
         MeshDrawCalls = 0;
+        BeginMeshFrame();
         _depth = false;
         _cull = -1;
         Rlgl.DisableDepthTest();
     }
 
+    /// <summary>Draws what is still queued; the backend calls it before the frame is presented.</summary>
+    public void EndFrame() => FlushMeshes();
+
     public void SetDepthTest(bool on)
     {
         if (on == _depth) return;
+        FlushMeshes();
         Rlgl.DrawRenderBatchActive();
         _depth = on;
         // Objects in front of the canvas plane are nearer than those behind it, so one depth buffer serves both passes.
@@ -93,13 +91,10 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
 
     public void Dispose()
     {
-        foreach (var m in _uploaded) Raylib_cs.Raylib.UnloadMesh(m);
-        _uploaded.Clear();
+        DisposeMeshBatch();
         DisposeText();
         UnloadParticles();
         if (_hasFont) Raylib_cs.Raylib.UnloadFont(_font);
         Raylib_cs.Raylib.UnloadShader(_shader);
-        if (_unlitState == 1) Raylib_cs.Raylib.UnloadShader(_unlitShader);
-        _unlitState = 0;
     }
 }
