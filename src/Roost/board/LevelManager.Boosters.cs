@@ -87,6 +87,7 @@ public partial class LevelManager
         SetupObjectLink();
 
         User.boosterUndo--;
+        ReportBoosterUse(RESOURCES.UNDO);
         OnClick = false;
         OnMerge = false;
         PlaySfx(SfxType.OnBooster);
@@ -219,7 +220,11 @@ public partial class LevelManager
         PlaySfx(SfxType.OnBooster);
         canvasGame.OnAddSlot();
         useAddSlot = true;
-        if (!isZero) User.boosterAdd--;
+        if (!isZero)
+        {
+            User.boosterAdd--;
+            ReportBoosterUse(RESOURCES.ADDSLOT);
+        }
     }
 
     // ---------------------------------------------------------------- magnet
@@ -272,6 +277,7 @@ public partial class LevelManager
         UpdateObjectState();
         canvasGame.UpdateUIButton();
         User.boosterMagnet--;
+        ReportBoosterUse(RESOURCES.MAGNET);
     }
 
     // ---------------------------------------------------------------- shuffle
@@ -324,6 +330,7 @@ public partial class LevelManager
         list.Clear();
 
         User.boosterShuffle--;
+        ReportBoosterUse(RESOURCES.SHUFFLE);
         SetupObjectLink();
         UpdateObjectState();
         canvasGame.UpdateUIButton();

@@ -1,4 +1,5 @@
 using Roost.Analytics;
+using Roost.Shell;
 
 namespace Roost.Board;
 
@@ -7,4 +8,7 @@ public partial class LevelManager
 {
     /// <summary>Reports a lost attempt of the saved level.</summary>
     public void ReportLevelLose() => TrackingManager.instance?.LevelLose(LevelNumber, CONSTANTS.NORMAL_MODE);
+
+    /// <summary>Reports a booster taken from the player's stock on the saved level.</summary>
+    void ReportBoosterUse(RESOURCES booster) => TrackingManager.instance?.BoosterUse(LevelNumber, booster.ToString(), CONSTANTS.NORMAL_MODE);
 }
