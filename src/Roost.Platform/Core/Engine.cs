@@ -33,7 +33,7 @@ public static class Engine
     /// </summary>
     public static event Action? InputStep;
 
-    /// <summary>Raised by <see cref="Reset"/> so static caches can be cleared between test runs.</summary>
+    /// <summary>Raised by <see cref="Reset"/>, before and after the teardown, so static caches can be cleared between test runs.</summary>
     public static event Action? Resetting;
 
     public static bool IsQuitting { get; private set; }
@@ -356,5 +356,8 @@ public static class Engine
         _compactNeeded = false;
         IsQuitting = false;
         Time.Reset();
+        // Objects going away may have looked things up again (a manager found anew by a deactivation
+        // callback): the caches forget what the teardown filled in.
+        Resetting?.Invoke();
     }
 }

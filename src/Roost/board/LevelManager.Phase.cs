@@ -77,10 +77,13 @@ public partial class LevelManager
         data.Save();
         _jumpWinSound ??= static () => PlaySfx(SfxType.JumpWinAnim);
         TimerManager.Inst.WaitForTime(0.3f, _jumpWinSound, false);
+        // The level's gold is stored with the progress it rewards, so a quit on the win screen keeps both;
+        // the win screen shows it arriving (and adds the rest for the doubled reward).
         user.normalLevelIndex = Saturating.Increment(user.normalLevelIndex);
+        user.gold = Saturating.Add(user.gold, CONSTANTS.GOLD_PER_LVL);
         data.Save();
         canvasGame.SetUIAlpha(0f);
-        UIManager.Ins.OpenUI<CanvasWin>();
+        UIManager.Ins.OpenUI<CanvasWin>(CONSTANTS.GOLD_PER_LVL);
         // Opening the win screen closes a pause screen left open, which shows the HUD again on its way out.
         canvasGame.SetUIAlpha(0f);
         GameManager.Ins.ChangeState(GameState.WinGame);

@@ -50,7 +50,9 @@ public class CanvasPopupAddSlot : UICanvas
     public override void Close()
     {
         base.Close();
-        GameManager.Ins.ChangeState(GameState.InGame);
+        // Play resumes from the pause this popup holds, not from a state a way out has set meanwhile.
+        var gm = GameManager.Ins;
+        if (gm.IsState(GameState.Pause)) gm.ChangeState(GameState.InGame);
         LevelManager.Ins.canvasGame.SetUIAlpha(1f);
     }
 

@@ -66,7 +66,13 @@ public class CanvasPopupTutorial : UICanvas
     {
         base.Close();
         LevelManager.Ins.canvasGame.SetUIAlpha(1f);
-        _resume ??= static () => GameManager.Ins.ChangeState(GameState.InGame);
+        // Play resumes from the pause this popup holds; closed by a scene change on the way home, it
+        // leaves the state the way out set.
+        _resume ??= static () =>
+        {
+            var gm = GameManager.Ins;
+            if (gm.IsState(GameState.Pause)) gm.ChangeState(GameState.InGame);
+        };
         TimerManager.Inst.WaitForTime(0.2f, _resume, false);
     }
 

@@ -155,6 +155,9 @@ public class CanvasSetting : UICanvas
     void GiveUp()
     {
         isClickGiveUp = true;
+        // The attempt is over and its life taken: quitting in the second before home must not take
+        // another (the quit rule charges a level still in play or paused).
+        GameManager.Ins.ChangeState(GameState.LoseGame);
         ResourceManager.Ins.AddResource(RESOURCES.HEALTH, -1);
         resourceDisplay.UpdateResourceData();
         heartbreak.SetActive(true);

@@ -41,7 +41,24 @@ public class CanvasWin : UICanvas
 
     Action? _onDouble, _afterContinue, _progressDone, _coinLanded;
     Action<float>? _setFill, _showCoins;
-    int _levelAtClick;
+    Action? _coinsCounted;
+    int _levelAtClick, _coinsToPay;
+    /// <summary>Gold already stored with the win (opened with it as the parameter); the screen pays the rest.</summary>
+    int _prepaid;
+
+    public override void Setup(object? param)
+    {
+        _prepaid = param is int gold && gold > 0 ? gold : 0;
+        base.Setup(param);
+        ShowGoldBefore();
+    }
+
+    /// <summary>The gold counter as it was before this win's reward, which the coins then bring in.</summary>
+    void ShowGoldBefore()
+    {
+        numberOfCoin = DataManager.Ins.GameData.user.gold - _prepaid;
+        txtCoin.SetNumber(numberOfCoin);
+    }
 
     protected override void OnEnable()
     {
@@ -50,8 +67,7 @@ public class CanvasWin : UICanvas
         ui.CloseUI<CanvasSetting>();
 
         var data = DataManager.Ins;
-        numberOfCoin = data.GameData.user.gold;
-        txtCoin.SetNumber(numberOfCoin);
+        ShowGoldBefore();
         continueBtn.interactable = true;
         doubleBtn.interactable = true;
 
@@ -165,7 +181,7 @@ public class CanvasWin : UICanvas
         if (!doubleBtn.interactable) return;
         continueBtn.interactable = false;
         doubleBtn.interactable = false;
-        ResourceManager.Ins.AddResource(RESOURCES.GOLD, DOUBLE_GOLD);
+        ResourceManager.Ins.AddResource(RESOURCES.GOLD, DOUBLE_GOLD - TakePrepaid());
         Close();
         if (_levelAtClick < CONSTANTS.INTER_START_LEVEL_INDEX) LevelFlow.PlaySavedLevel();
         else LevelFlow.GoHome();
@@ -190,11 +206,24 @@ public class CanvasWin : UICanvas
         }
         int from = numberOfCoin;
         _showCoins ??= v => txtCoin.SetNumber((long)MathF.Round(v, MidpointRounding.ToEven));
-        Tweens.Float(from, from + num, 1f, _showCoins).SetDelay(1f).SetTarget(txtCoin).OnComplete(() =>
-        {
-            numberOfCoin += num;
-            ResourceManager.Ins.AddResource(RESOURCES.GOLD, num);
-        });
+        _coinsToPay = num;
+        _coinsCounted ??= CoinsCounted;
+        Tweens.Float(from, from + num, 1f, _showCoins).SetDelay(1f).SetTarget(txtCoin).OnComplete(_coinsCounted);
+    }
+
+    void CoinsCounted()
+    {
+        numberOfCoin += _coinsToPay;
+        int owed = _coinsToPay - TakePrepaid();
+        if (owed > 0) ResourceManager.Ins.AddResource(RESOURCES.GOLD, owed);
+    }
+
+    /// <summary>The gold stored with the win, counted once against what the screen pays.</summary>
+    int TakePrepaid()
+    {
+        int paid = _prepaid;
+        _prepaid = 0;
+        return paid;
     }
 
     // Each coin that lands gives the counter's coin a little bounce.

@@ -57,8 +57,15 @@ public class UIResourceDisplay : Behaviour
     // A life that came in changes the counters (and may end the countdown); otherwise only the time moves.
     void Shown(GameData.UserData user, int livesBefore)
     {
-        if (user.health != livesBefore) Refresh();
-        else ShowTime();
+        if (user.health == livesBefore)
+        {
+            ShowTime();
+            return;
+        }
+        // The new life starts a new interval in the record too: a save before the next deactivation
+        // must not leave the old remaining time beside the raised lives.
+        if (user.health > livesBefore) LifeRegeneration.Store(user, _countdown, UtcNow());
+        Refresh();
     }
 
     /// <summary>Shows the counters again after a change of gold or lives.</summary>
@@ -87,13 +94,20 @@ public class UIResourceDisplay : Behaviour
         }
     }
 
-    protected override void OnDisable()
+    protected override void OnDisable() => StoreCountdown();
+
+    // Closing the window runs no deactivation: the app quitting stores what a deactivation would, or the
+    // next start would count the time since the last deactivation again.
+    protected override void OnApplicationQuit()
+    {
+        if (isActiveAndEnabled) StoreCountdown();
+    }
+
+    void StoreCountdown()
     {
         var dm = DataManager.Ins;
         if (dm == null) return;
-        var user = dm.GameData.user;
-        user.remainingTime = _countdown;
-        user.lastPlayDate = UtcNow();
+        LifeRegeneration.Store(dm.GameData.user, _countdown, UtcNow());
         dm.Save();
     }
 
@@ -111,7 +125,7 @@ public class UIResourceDisplay : Behaviour
     void ShowTime()
     {
         if (txtTime == null) return;
-        int s = Math.Max(0, (int)MathF.Ceiling(_countdown));
+        int s = LifeRegeneration.WholeSeconds(_countdown);
         if (s == _shownSeconds) return; // the label changes once a second, not every frame
         _shownSeconds = s;
         txtTime.text = LifeRegeneration.Format(_countdown);

@@ -13,6 +13,9 @@ public static class LifeRegeneration
     /// <summary>
     /// Offline catch-up at activation: adds the whole intervals elapsed (capped at 5, which also cuts a
     /// larger stock to 5) and takes the rest off the remaining time. Returns the display's countdown.
+    /// The record then counts from now: lives, remaining time and instant always agree, so a save made
+    /// before the next deactivation (a settings switch, a purchase) cannot have the same offline time
+    /// counted again at the next start.
     /// </summary>
     public static float CatchUp(GameData.UserData user, DateTime nowUtc)
     {
@@ -22,7 +25,18 @@ public static class LifeRegeneration
         user.health = (int)Math.Min((long)user.health + n, MaxHealth);
         float r = (float)elapsed % Interval;
         user.remainingTime -= r;
+        user.lastPlayDate = nowUtc;
         return user.remainingTime;
+    }
+
+    /// <summary>
+    /// The live countdown into the record, as a display stores it when it goes away (deactivated, or the
+    /// app quitting): the time left and the instant it was read.
+    /// </summary>
+    public static void Store(GameData.UserData user, float countdown, DateTime nowUtc)
+    {
+        user.remainingTime = countdown;
+        user.lastPlayDate = nowUtc;
     }
 
     /// <summary>One frame of the countdown; returns the new countdown (adding a life in memory when it ran out).</summary>
@@ -44,10 +58,13 @@ public static class LifeRegeneration
         return countdown;
     }
 
-    /// <summary>"mm:ss" of a countdown, rounded up so 0.4 s left still shows 00:01.</summary>
+    /// <summary>"mm : ss" of a countdown, whole minutes and seconds rounded down ("19 : 59" at 1199.5 s).</summary>
     public static string Format(float seconds)
     {
-        int s = Math.Max(0, (int)MathF.Ceiling(seconds));
-        return (s / 60).ToString("00") + ":" + (s % 60).ToString("00");
+        int s = WholeSeconds(seconds);
+        return (s / 60).ToString("00") + " : " + (s % 60).ToString("00");
     }
+
+    /// <summary>The whole seconds a countdown shows, never below zero.</summary>
+    public static int WholeSeconds(float seconds) => float.IsNaN(seconds) ? 0 : Math.Max(0, (int)MathF.Floor(seconds));
 }

@@ -68,6 +68,25 @@ public sealed class GameHarness : IDisposable
         SceneManager.LoadScene(GameScenes.LoadStart);
     }
 
+    /// <summary>
+    /// Quits as closing the window does (the app-quit callbacks, then the preferences flushed) and starts
+    /// the game again over the same data folder, as the next launch would.
+    /// </summary>
+    /// <param name="whileClosed">Runs between the two runs (a test's clock moving on, say).</param>
+    public void Relaunch(Action? whileClosed = null)
+    {
+        Host.Shutdown();
+        // A real exit ends here. Tearing the engine's world down deactivates every object, and what that
+        // saves is no part of quitting: the preferences file goes back to what the quit left.
+        string file = Path.Combine(DataDir, PlayerPrefs.FileName);
+        byte[]? left = File.Exists(file) ? File.ReadAllBytes(file) : null;
+        Engine.Reset();
+        if (left != null) File.WriteAllBytes(file, left);
+        whileClosed?.Invoke();
+        PlayerPrefs.Open(DataDir);
+        Boot();
+    }
+
     /// <summary>Writes one phase of a level into the fixture folder.</summary>
     public void WriteLevel(int level, int phase, string json)
     {

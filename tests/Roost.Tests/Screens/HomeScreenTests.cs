@@ -334,7 +334,7 @@ public class HomeScreenTests : IDisposable
         var bar = Home.resourceDisplay;
         Assert.Equal("620", bar.txtGold!.text);
         Assert.Equal("3", bar.txtHealth!.text);
-        Assert.Matches(@"^(29:5\d|30:00)$", bar.txtTime!.text);
+        Assert.Matches(@"^29 : 5\d$", bar.txtTime!.text);
 
         BootAgainAt(7, lives: 5);
         Assert.Equal("Full", Home.resourceDisplay.txtTime!.text);

@@ -56,7 +56,9 @@ public class PhaseTests : RulesFixture
         Assert.Equal(0f, H.Hud.top.alpha);
         Assert.Contains(TrackingManager.instance!.analytics.Recent(), e => e.name == "level_complete"
             && e.Find("level")?.text == (level).ToString() && e.Find("retry")?.text == attempts.ToString());
-        Assert.Equal(0, User.gold);                       // the win screen pays, not the win
+        // The level's gold is stored with the progress; the win screen shows it still to come.
+        Assert.Equal(CONSTANTS.GOLD_PER_LVL, saved.user.gold);
+        Assert.Equal("0", UIManager.Ins.GetUI<CanvasWin>().txtCoin.text);
     }
 
     [Theory]
