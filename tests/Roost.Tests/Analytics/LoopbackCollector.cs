@@ -95,14 +95,19 @@ public sealed class LoopbackCollector : IDisposable
     public List<string> Bodies { get { lock (_bodies) return new List<string>(_bodies); } }
     public List<string> Paths { get { lock (_bodies) return new List<string>(_paths); } }
 
-    /// <summary>Every OTLP log record received, in arrival order, as (event name, attributes by key).</summary>
-    public List<(string name, Dictionary<string, JsonElement> attrs)> Records()
+    /// <summary>Every OTLP log record received, in arrival order, as (event name, attributes by key), of one stream or all.</summary>
+    public List<(string name, Dictionary<string, JsonElement> attrs)> Records(string? stream = null)
     {
         var list = new List<(string, Dictionary<string, JsonElement>)>();
         foreach (var body in Bodies)
         {
             using var doc = JsonDocument.Parse(body);
             foreach (var rl in doc.RootElement.GetProperty("resourceLogs").EnumerateArray())
+            {
+            string? from = null;
+            foreach (var a in rl.GetProperty("resource").GetProperty("attributes").EnumerateArray())
+                if (a.GetProperty("key").GetString() == "roost.stream") from = a.GetProperty("value").GetProperty("stringValue").GetString();
+            if (stream != null && from != stream) continue;
             foreach (var sl in rl.GetProperty("scopeLogs").EnumerateArray())
             foreach (var rec in sl.GetProperty("logRecords").EnumerateArray())
             {
@@ -110,6 +115,7 @@ public sealed class LoopbackCollector : IDisposable
                 foreach (var a in rec.GetProperty("attributes").EnumerateArray())
                     attrs[a.GetProperty("key").GetString()!] = a.GetProperty("value").Clone();
                 list.Add((rec.GetProperty("body").GetProperty("stringValue").GetString()!, attrs));
+            }
             }
         }
         return list;
