@@ -40,7 +40,7 @@ public static class AudioSystem
                 Debug.Log("audio: playing on the sound card (" + SampleRate + " Hz)");
                 return Device;
             }
-            Debug.Log("audio: no sound device, playing silently");
+            Debug.LogWarning("Sound is off: no sound device was found, so the game plays silently");
         }
         return Device;
     }

@@ -5,8 +5,9 @@ namespace Roost.Platform.Audio;
 
 /// <summary>
 /// The sound card through raylib: one mono float stream that the mixer fills once per frame.
-/// <see cref="TryOpen"/> returns null when there is no playback device (raylib then reports the
-/// failure on stderr), and the caller falls back to <see cref="SilentSoundDevice"/>.
+/// <see cref="TryOpen"/> returns null when there is no playback device, and the caller falls back to
+/// <see cref="SilentSoundDevice"/> and says so once; the native libraries' own complaints while looking
+/// for a device are kept off the console.
 /// </summary>
 public sealed unsafe class RaylibSoundDevice : SoundDevice
 {
@@ -32,7 +33,14 @@ public sealed unsafe class RaylibSoundDevice : SoundDevice
         if (bufferFrames < 256) throw new ArgumentOutOfRangeException(nameof(bufferFrames));
         try
         {
-            if (!Raylib.IsAudioDeviceReady()) Raylib.InitAudioDevice();
+            if (!Raylib.IsAudioDeviceReady())
+            {
+                NativeAudioLog.Quiet();
+                // Only errors from raylib while the device is looked for: a missing card is reported by the caller.
+                Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+                try { Raylib.InitAudioDevice(); }
+                finally { Raylib.SetTraceLogLevel(TraceLogLevel.Warning); }
+            }
             if (!Raylib.IsAudioDeviceReady()) return null;
             Raylib.SetAudioStreamBufferSizeDefault(bufferFrames);
             var stream = Raylib.LoadAudioStream((uint)sampleRate, 32, 1);

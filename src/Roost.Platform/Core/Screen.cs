@@ -26,6 +26,30 @@ public static class Screen
     internal static int requestedWidth, requestedHeight;
     internal static bool requestedFullScreen;
 
+    /// <summary>
+    /// Render cap: when the window is taller than this many pixels, the game draws at this height and the
+    /// picture is scaled up to the window, so a large full screen costs no more than this height (0 = no cap).
+    /// </summary>
+    public static int renderHeightCap { get; set; }
+
+    /// <summary>The window is drawn at a reduced resolution now (see <see cref="renderHeightCap"/>).</summary>
+    public static bool isReduced { get; internal set; }
+
+    /// <summary>Window width ÷ reduced width while reduced; 0 otherwise.</summary>
+    public static float reduceRatio { get; internal set; }
+
+    /// <summary>
+    /// The size a window is drawn at under a height cap: the cap's height and the width that keeps the
+    /// window's shape (rounded to the nearest pixel, a tie to the even one); the window's own size when it
+    /// is no taller than the cap.
+    /// </summary>
+    public static (int width, int height) ReducedSize(int windowWidth, int windowHeight, int cap)
+    {
+        if (cap <= 0 || windowHeight <= cap) return (windowWidth, windowHeight);
+        float w = (float)windowWidth / windowHeight * cap;
+        return (Math.Max(1, (int)MathF.Round(w, MidpointRounding.ToEven)), cap);
+    }
+
     /// <summary>Set by the backend whenever the window changes.</summary>
     public static void SetViewport(int w, int h)
     {

@@ -51,9 +51,34 @@ public sealed class RaylibBackend : IBackend
         UpdateViewport();
     }
 
+    // The size the frame is drawn at (the window's, or less under the render cap) and its off-screen target.
+    int _rw, _rh;
+    RenderTexture2D _target;
+    bool _hasTarget;
+
     void UpdateViewport()
     {
-        int w = Raylib_cs.Raylib.GetScreenWidth(), h = Raylib_cs.Raylib.GetScreenHeight();
+        int ww = Raylib_cs.Raylib.GetScreenWidth(), wh = Raylib_cs.Raylib.GetScreenHeight();
+        var (w, h) = Screen.ReducedSize(ww, wh, Screen.renderHeightCap);
+        bool reduced = h < wh;
+        if (_hasTarget && (!reduced || _target.Texture.Width != w || _target.Texture.Height != h))
+        {
+            Raylib_cs.Raylib.UnloadRenderTexture(_target);
+            _hasTarget = false;
+        }
+        if (reduced && !_hasTarget)
+        {
+            _target = Raylib_cs.Raylib.LoadRenderTexture(w, h);
+            _hasTarget = _target.Id != 0;
+            if (_hasTarget) Raylib_cs.Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+            else Core.Debug.LogWarning("the reduced render target could not be made; drawing at the window's size");
+        }
+        if (!_hasTarget) { w = ww; h = wh; }
+        _rw = w;
+        _rh = h;
+        _capKey = (ww, wh, Screen.renderHeightCap);
+        Screen.isReduced = _hasTarget;
+        Screen.reduceRatio = _hasTarget ? (float)ww / w : 0f;
         int vw = w, vh = (int)MathF.Round(w / ViewAspect);
         if (vh > h) { vh = h; vw = (int)MathF.Round(h * ViewAspect); }
         _vw = Math.Max(1, vw);
@@ -67,10 +92,12 @@ public sealed class RaylibBackend : IBackend
     {
         input.BeginFrame();
         if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
-        if (Raylib_cs.Raylib.IsWindowResized() || _firstFrame) UpdateViewport();
+        if (Raylib_cs.Raylib.IsWindowResized() || _firstFrame
+            || _capKey != (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight(), Screen.renderHeightCap)) UpdateViewport();
         Application.isFocused = Raylib_cs.Raylib.IsWindowFocused();
 
         var m = Raylib_cs.Raylib.GetMousePosition();
+        if (_hasTarget) m /= Screen.reduceRatio;
         var view = new Vector2(m.X - _vx, _vy + _vh - m.Y);
         input.SetPointer(view, Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left));
         input.AddScroll(Raylib_cs.Raylib.GetMouseWheelMove());
@@ -91,15 +118,35 @@ public sealed class RaylibBackend : IBackend
         Raylib_cs.Raylib.ToggleBorderlessWindowed();
     }
 
+    (int, int, int) _capKey;
+
     public void Render(string? screenshotPath)
     {
         Raylib_cs.Raylib.BeginDrawing();
+        if (_hasTarget)
+        {
+            // Under the render cap the frame is drawn small, then scaled up to the window.
+            Raylib_cs.Raylib.BeginTextureMode(_target);
+            DrawFrame(_rh);
+            Raylib_cs.Raylib.EndTextureMode();
+            var tex = _target.Texture;
+            Raylib_cs.Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height),
+                new Rectangle(0, 0, Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight()), Vector2.Zero, 0f, RColor.White);
+            Rlgl.DrawRenderBatchActive();
+        }
+        else DrawFrame(Raylib_cs.Raylib.GetScreenHeight());
+
+        if (screenshotPath != null) SaveScreenshot(screenshotPath);
+        Raylib_cs.Raylib.EndDrawing();
+    }
+
+    void DrawFrame(int winH)
+    {
         Raylib_cs.Raylib.ClearBackground(ToRl(LetterboxColor));
         var cam = Camera.main;
         var bg = cam?.backgroundColor ?? new Core.Color(0.5f, 0.75f, 0.9f, 1f);
 
         Rlgl.DrawRenderBatchActive();
-        int winH = Raylib_cs.Raylib.GetScreenHeight();
         Raylib_cs.Raylib.BeginScissorMode(_vx, _vy, _vw, _vh);
         Raylib_cs.Raylib.ClearBackground(ToRl(bg));
         Rlgl.Viewport(_vx, winH - _vy - _vh, _vw, _vh);
@@ -113,9 +160,6 @@ public sealed class RaylibBackend : IBackend
         _graphics.EndFrame();
         Rlgl.DrawRenderBatchActive();
         Raylib_cs.Raylib.EndScissorMode();
-
-        if (screenshotPath != null) SaveScreenshot(screenshotPath);
-        Raylib_cs.Raylib.EndDrawing();
     }
 
     static Matrix4x4 DefaultViewProjection()
@@ -178,6 +222,8 @@ public sealed class RaylibBackend : IBackend
 
     public void Dispose()
     {
+        if (_hasTarget) Raylib_cs.Raylib.UnloadRenderTexture(_target);
+        _hasTarget = false;
         _graphics.Dispose();
         Raylib_cs.Raylib.CloseWindow();
     }
