@@ -67,14 +67,14 @@ public sealed class BackgroundLook : Behaviour
 
     static readonly Theme[] Themes =
     {
-        new("#67BDF2", "#A3DAF8", "#E6F7FF", "#BFE6A6", "#A9DA92", "#93D273", "#7EC460", "#74C257", "#5FB049",
-            "#4FA646", "#6CC45B", "#8A6240", "#FFF4B8", "#FFFFFF", "#DCEEFA", new Vector2(3.1f, 6.6f), false),
-        new("#7CCBEE", "#BFE6F2", "#FFF0C9", "#E0E59A", "#D0DC86", "#BCD56F", "#A9C95E", "#9CC457", "#87B44A",
-            "#6FAE45", "#8CC85A", "#8C6441", "#FFE79A", "#FFFDF4", "#F6E8CF", new Vector2(-3.0f, 6.0f), false),
-        new("#F3A08E", "#F9C7A3", "#FFE6BE", "#EFC98C", "#E6B877", "#E0A765", "#D39355", "#C98B4C", "#B5773D",
-            "#D96B3B", "#EE9150", "#7A4B2E", "#FFE3A0", "#FFF4EA", "#F7D2C0", new Vector2(2.6f, 3.4f), false),
-        new("#34407E", "#6B62AE", "#D9A4C8", "#6877AE", "#5B699F", "#4E5D93", "#435185", "#3B4A7B", "#313F6B",
-            "#2E456B", "#3E5A82", "#2B2F4A", "#FFF6D8", "#8E88C2", "#746DAA", new Vector2(-2.9f, 6.9f), true),
+        new("#A8D0F0", "#C0DCF7", "#EEF6FF", "#D6EBDA", "#C9E3CD", "#B8D8C0", "#A9CEB3", "#9DC995", "#8ABB82",
+            "#7DB9A6", "#A6D3C3", "#8A6240", "#FFF8D6", "#FFFFFF", "#DCE8FA", new Vector2(3.1f, 6.6f), false),
+        new("#ACD3EE", "#CCE1F3", "#FFF3D6", "#EAE8CC", "#DFDFBE", "#D2D5B2", "#C5CAA5", "#B5C68A", "#A2B77A",
+            "#A3BFA5", "#C2D3BC", "#8C6441", "#FFF6D2", "#FFFDF4", "#F6E8CF", new Vector2(-3.0f, 6.0f), false),
+        new("#F2B3A6", "#F8D2BC", "#FFEBD2", "#EFD5B8", "#E8C9AA", "#E0BC9C", "#D6AE8E", "#CBA281", "#BA9172",
+            "#C98F8A", "#DDB2AC", "#7A4B2E", "#FFF1CC", "#FFF4EA", "#F7D2C0", new Vector2(2.6f, 3.4f), false),
+        new("#2C3670", "#4C4A8E", "#9A8CC0", "#3E4A86", "#36427A", "#30396E", "#2B3363", "#262E5A", "#202750",
+            "#2A3A5E", "#34486E", "#2B2F4A", "#FFF6D8", "#6E6AA8", "#5A5694", new Vector2(-2.9f, 6.9f), true),
     };
 
     static readonly Mesh?[] Sceneries = new Mesh?[BandCount];

@@ -5,7 +5,7 @@ using Roost.Platform.Rendering;
 namespace Roost.Board.Art;
 
 /// <summary>
-/// How a bird looks: its colour, the normal or dark (sleeping) look, the facing poses, and its procedural
+/// How a bird looks: its colour, the awake or asleep look, the facing poses, and its procedural
 /// animation. Animator flags: "Idle" (bob and blink), "Fly" (wing flaps); with no flag set the bird dozes
 /// (eyes closed, slow breathing). The body is one mesh; the wings are drawn apart only while they move,
 /// so a resting bird is a single draw. Switching colour or look swaps shared meshes and allocates nothing.
@@ -85,7 +85,7 @@ public sealed class BirdLook : Behaviour, IAnimated
         Apply();
     }
 
-    /// <summary>The dark sleeping look (a blocked bird) or the normal one.</summary>
+    /// <summary>The asleep look (a blocked bird: its colour kept, eyes closed, a "z" bubble) or the awake one.</summary>
     public void SetSleeping(bool dark)
     {
         _dark = dark;
@@ -101,11 +101,36 @@ public sealed class BirdLook : Behaviour, IAnimated
 
     public void SetPose(DIRECTION dir, int index)
     {
+        bool turned = dir != _facing;
         _facing = dir;
+        if (turned && _dark) Apply(); // the asleep body's bubble is built for its facing
         index = Math.Clamp(index, 0, PoseCount - 1);
         bool left = dir == DIRECTION.LEFT;
         model.localPosition = left ? PosePositionsLeft[index] : PosePositionsRight[index];
         model.eulerAngles = left ? PoseAnglesLeft[index] : PoseAnglesRight[index];
+    }
+
+    static readonly Vector3 KeyAt = new(0.2f, 0.24f, -0.43f);
+    static readonly Quaternion KeyTurn = Mathf.Euler(0, 0, -68f);
+    const float KeySize = 0.66f;
+
+    /// <summary>Where a carried key sits on the body.</summary>
+    public static Matrix4x4 KeyPlace => Matrix4x4.CreateScale(KeySize) * Matrix4x4.CreateFromQuaternion(KeyTurn) * Matrix4x4.CreateTranslation(KeyAt);
+
+    /// <summary>The idle sway (roll) and the asleep forward lean (pitch) of the body, in degrees.</summary>
+    public const float IdleRoll = 3.5f, SleepLean = -7f;
+
+    /// <summary>How far the wings lift in an idle flutter, in degrees.</summary>
+    public const float FlutterAngle = 28f;
+
+    /// <summary>The model's place in the look for a facing's resting pose.</summary>
+    public static Matrix4x4 PoseMatrix(DIRECTION dir, int index)
+    {
+        index = Math.Clamp(index, 0, PoseCount - 1);
+        bool left = dir == DIRECTION.LEFT;
+        var angles = left ? PoseAnglesLeft[index] : PoseAnglesRight[index];
+        var at = left ? PosePositionsLeft[index] : PosePositionsRight[index];
+        return Matrix4x4.CreateFromQuaternion(Mathf.Euler(angles)) * Matrix4x4.CreateTranslation(at);
     }
 
     public void ShowKey(bool show)
@@ -129,7 +154,7 @@ public sealed class BirdLook : Behaviour, IAnimated
     {
         EyesClosed = closed;
         WingsApart = wingsApart;
-        body.mesh = BirdMeshes.Body(_color, _dark, closed, !wingsApart);
+        body.mesh = BirdMeshes.Body(_color, _dark, closed, !wingsApart, _facing);
         wingLeft.mesh = wingsApart ? BirdMeshes.Wing(_color, _dark, false) : null;
         wingRight.mesh = wingsApart ? BirdMeshes.Wing(_color, _dark, true) : null;
     }
@@ -146,13 +171,13 @@ public sealed class BirdLook : Behaviour, IAnimated
         float bob = MathF.Sin(t * MathF.Tau / 1.3f);
         float idleY = 0.018f * (bob * 0.5f + 0.5f);
         float idleSx = 1f - 0.025f * bob, idleSy = 1f + 0.035f * bob;
-        float idleRoll = 3.5f * MathF.Sin(t * MathF.Tau / 3.2f);
+        float idleRoll = IdleRoll * MathF.Sin(t * MathF.Tau / 3.2f);
 
         // Sleep: slow breathing, leaning forward a little.
         float breath = MathF.Sin(t * MathF.Tau / 2.8f);
         float sleepY = -0.01f;
         float sleepSx = 1f + 0.018f * breath, sleepSy = 1f + 0.025f * breath;
-        float sleepPitch = -7f;
+        float sleepPitch = SleepLean;
 
         // Fly: fast flaps, leaning into the flight with a little lift on each beat.
         float beat = MathF.Sin(t * MathF.Tau * 6.5f);
@@ -170,7 +195,7 @@ public sealed class BirdLook : Behaviour, IAnimated
             if (_flutterLeft > 0f)
             {
                 _flutterLeft -= dt;
-                flutterWing = 28f * MathF.Abs(MathF.Sin((0.4f - _flutterLeft) / 0.4f * MathF.PI * 2f));
+                flutterWing = FlutterAngle * MathF.Abs(MathF.Sin((0.4f - _flutterLeft) / 0.4f * MathF.PI * 2f));
             }
             else if ((_flutterIn -= dt) <= 0f) { _flutterLeft = 0.4f; _flutterIn = 4f + Next01() * 6f; }
         }
@@ -245,7 +270,7 @@ public sealed class BirdLook : Behaviour, IAnimated
             wingLeft = MeshRenderer.Create(pv, "WingL", BirdMeshes.Wing(COLOR.BLUE, false, false), ArtMaterials.Lit),
             wingRight = MeshRenderer.Create(pv, "WingR", BirdMeshes.Wing(COLOR.BLUE, false, true), ArtMaterials.Lit),
             key = MeshRenderer.Create(pv, "Key", KeyLook.CarriedMesh(COLOR.BLUE), ArtMaterials.Glossy,
-                new Vector3(0.2f, 0.24f, -0.43f), Mathf.Euler(0, 0, -68f), new Vector3(0.66f)),
+                KeyAt, KeyTurn, new Vector3(KeySize)),
             tutorialHand = SpriteRenderer.Create(root.transform, "TutorialHand", TutorialHandArt.Mesh, Color.white),
         };
         look.wingLeft.transform.localPosition = BirdMeshes.WingPivotLeft;

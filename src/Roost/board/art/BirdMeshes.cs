@@ -5,8 +5,10 @@ using Roost.Platform.Rendering;
 namespace Roost.Board.Art;
 
 /// <summary>
-/// The bird's geometry, shared by every bird: per colour, look (normal or dark) and eyes (open or closed),
+/// The bird's geometry, shared by every bird: per colour, look (awake or asleep) and eyes (open or closed),
 /// a body mesh with or without the folded wings merged in, and the two wings on their own for flapping.
+/// An asleep bird keeps its colours, a touch lighter, and carries a small "z" bubble above its head; the
+/// bubble is built into the body turned against the facing's resting pose, so it faces the camera.
 /// A bird faces −z (the camera), is about 1.1 units tall and stands with its feet on the origin.
 /// </summary>
 public static class BirdMeshes
@@ -16,15 +18,19 @@ public static class BirdMeshes
 
     public const float Height = 1.1f, Width = 0.92f;
 
-    static readonly Mesh?[] Bodies = new Mesh?[BirdPalette.Count * 8];
+    static readonly Mesh?[] Bodies = new Mesh?[BirdPalette.Count * 16];
     static readonly Mesh?[] Wings = new Mesh?[BirdPalette.Count * 4];
 
-    /// <summary>The body of a colour and look; <paramref name="withWings"/> merges the wings at rest.</summary>
-    public static Mesh Body(COLOR c, bool dark, bool eyesClosed, bool withWings)
+    /// <summary>
+    /// The body of a colour and look; <paramref name="withWings"/> merges the wings at rest. The asleep body
+    /// carries the "z" bubble turned for <paramref name="facing"/> (an awake body is the same either way).
+    /// </summary>
+    public static Mesh Body(COLOR c, bool asleep, bool eyesClosed, bool withWings, DIRECTION facing = DIRECTION.RIGHT)
     {
         int ci = Index(c);
-        int k = ci * 8 + (dark ? 4 : 0) + (eyesClosed ? 2 : 0) + (withWings ? 1 : 0);
-        return Bodies[k] ??= BuildBody(c, dark, eyesClosed, withWings);
+        bool left = asleep && facing == DIRECTION.LEFT;
+        int k = ci * 16 + (asleep ? 8 : 0) + (left ? 4 : 0) + (eyesClosed ? 2 : 0) + (withWings ? 1 : 0);
+        return Bodies[k] ??= BuildBody(c, asleep, eyesClosed, withWings, left ? DIRECTION.LEFT : DIRECTION.RIGHT);
     }
 
     /// <summary>One wing, hanging from its pivot (the mesh origin).</summary>
@@ -38,19 +44,20 @@ public static class BirdMeshes
     public static void Warm()
     {
         for (int c = 0; c < BirdPalette.Count; c++)
-            for (int v = 0; v < 8; v++) Body((COLOR)c, (v & 4) != 0, (v & 2) != 0, (v & 1) != 0);
+            for (int v = 0; v < 16; v++)
+                Body((COLOR)c, (v & 8) != 0, (v & 2) != 0, (v & 1) != 0, (v & 4) != 0 ? DIRECTION.LEFT : DIRECTION.RIGHT);
         for (int c = 0; c < BirdPalette.Count; c++)
             for (int v = 0; v < 4; v++) Wing((COLOR)c, (v & 2) != 0, (v & 1) != 0);
     }
 
     static int Index(COLOR c) => (uint)c < BirdPalette.Count ? (int)c : 0;
 
-    static Color Shade(Color c, bool dark) => dark ? BirdPalette.Dark(c) : c;
+    static Color Shade(Color c, bool asleep) => asleep ? BirdPalette.Asleep(c) : c;
 
     // Domes (eyes, belly) point their pole at the camera.
     static readonly Quaternion Facing = MeshBuilder.Euler(-90, 0, 0);
 
-    static Mesh BuildBody(COLOR c, bool dark, bool closed, bool withWings)
+    static Mesh BuildBody(COLOR c, bool dark, bool closed, bool withWings, DIRECTION facing)
     {
         int ci = Index(c);
         var body = Shade(BirdPalette.Body[ci], dark);
@@ -98,7 +105,52 @@ public static class BirdMeshes
             AddWing(b, WingPivotLeft, wing, false);
             AddWing(b, WingPivotRight, wing, true);
         }
-        return b.ToMesh("bird." + c + (dark ? ".dark" : "") + (closed ? ".closed" : "") + (withWings ? ".winged" : ""));
+        if (dark) AddSleepBubble(b, facing);
+        return b.ToMesh("bird." + c + (dark ? ".asleep" + (facing == DIRECTION.LEFT ? ".left" : ".right") : "")
+            + (closed ? ".closed" : "") + (withWings ? ".winged" : ""));
+    }
+
+    public static readonly Color BubbleFill = Color.Hex("#FFFFFF");
+    public static readonly Color BubbleRim = Color.Hex("#9FB3D9");
+    public static readonly Color BubbleInk = Color.Hex("#4C5F99");
+
+    /// <summary>Where the sleep bubble sits, seen from the camera, for a right-facing bird (mirrored for left).</summary>
+    public static readonly Vector3 BubbleAt = new(0.34f, 1.08f, -0.3f);
+
+    public const float BubbleRadius = 0.15f;
+
+    // A round white bubble with a soft rim and a "z", flat towards the camera once the bird has its pose.
+    static void AddSleepBubble(MeshBuilder b, DIRECTION facing)
+    {
+        bool left = facing == DIRECTION.LEFT;
+        var pose = Mathf.Euler(left ? BirdLook.PoseAnglesLeft[0] : BirdLook.PoseAnglesRight[0]);
+        var at = new Vector3(left ? -BubbleAt.X : BubbleAt.X, BubbleAt.Y, BubbleAt.Z);
+        var toMesh = Matrix4x4.CreateTranslation(at) * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(pose));
+        float r = BubbleRadius;
+        b.Disc(MeshBuilder.Place(new Vector3(0, 0, 0.01f), r + 0.025f) * toMesh, BubbleRim, 14);
+        b.Disc(MeshBuilder.Place(Vector3.Zero, r) * toMesh, BubbleFill, 14);
+        // The little tail of the bubble, towards the head.
+        float tx = left ? 0.12f : -0.12f;
+        b.Disc(MeshBuilder.Place(new Vector3(tx, -0.16f, 0.01f), 0.05f) * toMesh, BubbleRim, 8);
+        b.Disc(MeshBuilder.Place(new Vector3(tx, -0.16f, 0f), 0.035f) * toMesh, BubbleFill, 8);
+        b.Extrude(ZGlyph, 0.02f, MeshBuilder.Place(new Vector3(0, 0, -0.015f), 1f) * toMesh, BubbleInk);
+    }
+
+    /// <summary>The letter z, counter-clockwise, about 0.15 units square.</summary>
+    static readonly Vector2[] ZGlyph = BuildZ(0.15f, 0.15f, 0.04f);
+
+    static Vector2[] BuildZ(float w, float h, float t)
+    {
+        float x = w / 2, y = h / 2, d = t * 1.35f;
+        // Clockwise from the top-left corner, then reversed.
+        var cw = new[]
+        {
+            new Vector2(-x, y), new Vector2(x, y), new Vector2(x, y - t), new Vector2(-x + d, -y + t),
+            new Vector2(x, -y + t), new Vector2(x, -y), new Vector2(-x, -y), new Vector2(-x, -y + t),
+            new Vector2(x - d, y - t), new Vector2(-x, y - t),
+        };
+        Array.Reverse(cw);
+        return cw;
     }
 
     static Mesh BuildWing(COLOR c, bool dark, bool right)

@@ -3,8 +3,10 @@ using Roost.Platform.Core;
 namespace Roost.Board.Art;
 
 /// <summary>
-/// The colours of the nine birds and their shades. Hues are spread so neighbours differ in lightness as
-/// well as hue; each colour also has its own head mark (see <see cref="BirdMarks"/>) for colour-blind players.
+/// The colours of the nine birds and their shades. Chosen so that every two of them stay well apart
+/// (CIEDE2000 above 24 for normal colour vision, above 9 under simulated protanopia, deuteranopia and
+/// tritanopia) and every one stands off every background behind the board (above 15); each colour also
+/// has its own head mark (see <see cref="BirdMarks"/>) for the pairs colour-blind players still confuse.
 /// </summary>
 public static class BirdPalette
 {
@@ -13,43 +15,43 @@ public static class BirdPalette
     /// <summary>Main feather colour per <see cref="COLOR"/>.</summary>
     public static readonly Color[] Body =
     {
-        Color.Hex("#3F86F0"), // BLUE
-        Color.Hex("#EE4436"), // RED
-        Color.Hex("#FFCE2E"), // YELLOW
-        Color.Hex("#2FAE4E"), // GREEN
-        Color.Hex("#FF86BE"), // PINK
-        Color.Hex("#FF8A1F"), // ORANGE
-        Color.Hex("#2ED3DA"), // CYAN
-        Color.Hex("#A546D8"), // MAGENTA
-        Color.Hex("#A4DE3C"), // LIGHTGREEN
+        Color.Hex("#3C9AEE"), // BLUE
+        Color.Hex("#E0252E"), // RED
+        Color.Hex("#F2C414"), // YELLOW
+        Color.Hex("#21A65A"), // GREEN
+        Color.Hex("#F590C4"), // PINK
+        Color.Hex("#E57A12"), // ORANGE
+        Color.Hex("#3FE4F6"), // CYAN
+        Color.Hex("#A42ACC"), // MAGENTA
+        Color.Hex("#BDF784"), // LIGHTGREEN
     };
 
     /// <summary>Wing and mark shade per colour.</summary>
     public static readonly Color[] Wing =
     {
-        Color.Hex("#2A5FC4"),
-        Color.Hex("#B92A22"),
-        Color.Hex("#F2A516"),
-        Color.Hex("#1E7F39"),
-        Color.Hex("#E2569A"),
-        Color.Hex("#DB5F0C"),
-        Color.Hex("#169BA8"),
-        Color.Hex("#7526A6"),
-        Color.Hex("#6FAE1E"),
+        Color.Hex("#2A6FC4"),
+        Color.Hex("#A8161F"),
+        Color.Hex("#D39A0A"),
+        Color.Hex("#157A40"),
+        Color.Hex("#D9639F"),
+        Color.Hex("#B5560A"),
+        Color.Hex("#14A9C4"),
+        Color.Hex("#711C93"),
+        Color.Hex("#7CC23A"),
     };
 
     /// <summary>Belly patch per colour.</summary>
     public static readonly Color[] Belly =
     {
-        Color.Hex("#BFE0FF"),
-        Color.Hex("#FFD2C4"),
-        Color.Hex("#FFF4C2"),
-        Color.Hex("#C9F2C4"),
-        Color.Hex("#FFE0EE"),
-        Color.Hex("#FFE0B8"),
-        Color.Hex("#CFFAF6"),
-        Color.Hex("#EBCBFA"),
-        Color.Hex("#EEFBC8"),
+        Color.Hex("#C7E6FF"),
+        Color.Hex("#FFCFC9"),
+        Color.Hex("#FFF5C2"),
+        Color.Hex("#C6F2D3"),
+        Color.Hex("#FFE0EF"),
+        Color.Hex("#FFE2BF"),
+        Color.Hex("#D2FAFD"),
+        Color.Hex("#EDCCF8"),
+        Color.Hex("#EEFDD2"),
     };
 
     public static readonly Color Beak = Color.Hex("#FFA928");
@@ -63,14 +65,13 @@ public static class BirdPalette
 
     public static Color BeakFor(COLOR c) => c == COLOR.YELLOW || c == COLOR.ORANGE ? BeakDeep : Beak;
 
-    /// <summary>A colour of the sleeping (dark) look: darker, a little greyer and bluer, so the hue still reads.</summary>
-    public static Color Dark(Color c)
-    {
-        float l = 0.299f * c.r + 0.587f * c.g + 0.114f * c.b;
-        var grey = new Color(l, l, l, c.a);
-        var d = Color.Lerp(c, grey, 0.22f) * 0.56f;
-        return new Color(d.r * 0.95f + 0.02f, d.g * 0.96f + 0.025f, d.b + 0.06f, c.a);
-    }
+    /// <summary>
+    /// A colour of the asleep look: the same colour a touch lighter, so a sleeping bird is never read as
+    /// another colour (the closed eyes and the "z" bubble say it sleeps).
+    /// </summary>
+    public static Color Asleep(Color c) => Lighten(c, AsleepLift);
+
+    public const float AsleepLift = 0.1f;
 
     /// <summary>The flat colour of a piece for indicators (rack hints, particles).</summary>
     public static Color Of(COLOR c) => (uint)c < Count ? Body[(int)c] : Color.white;

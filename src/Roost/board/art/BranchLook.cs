@@ -72,7 +72,8 @@ public sealed class BranchLook : Component
     {
         var b = new MeshBuilder();
         var rng = new Random(1000 + n * 7919);
-        float length = n * Spacing + 0.3f;
+        // The wood ends a little past the outer pieces; the leafy sprigs reach on from there.
+        float length = n * Spacing - 0.1f;
         float half = length / 2f;
         float y0 = -PieceDrop - WoodRadius + 0.08f;
 

@@ -7,13 +7,18 @@ namespace Roost.Board.Art;
 /// <summary>
 /// A round brass bird cage with a bird inside and a padlock of the bird's colour on the front, so the
 /// player sees which key opens it. <see cref="OpenAnim"/> bursts the cage open and leaves the bird.
-/// About 1.35 units tall, standing on the origin.
+/// About 1.1 units tall, so it stays clear of the branch above; it stands on the wood like the other
+/// pieces (its piece sits at the branch point, the look <see cref="BranchLook.PieceDrop"/> lower).
 /// </summary>
 public sealed class CageLook : Behaviour
 {
     public static readonly Color Brass = Color.Hex("#E3B54E");
     public static readonly Color BrassDeep = Color.Hex("#B9862C");
-    public const float BirdScale = 0.78f;
+    public const float BirdScale = 0.62f;
+    static readonly Vector3 BirdAt = new(0, 0.14f, 0.02f);
+
+    /// <summary>Where the caged bird's look sits in the cage's look.</summary>
+    public static Matrix4x4 BirdPlace => Matrix4x4.CreateScale(BirdScale) * Matrix4x4.CreateTranslation(BirdAt);
 
     static readonly Mesh?[] Meshes = new Mesh?[BirdPalette.Count];
 
@@ -95,7 +100,7 @@ public sealed class CageLook : Behaviour
     static Mesh Build(int ci)
     {
         var b = new MeshBuilder();
-        const float r = 0.52f, barTop = 1.02f, barBottom = 0.12f;
+        const float r = 0.5f, barTop = 0.78f, barBottom = 0.12f, dome = 0.14f;
         // Base plate and its rim.
         b.Cylinder(MeshBuilder.Place(new Vector3(0, 0.06f, 0), new Vector3(r + 0.08f, 0.12f, r + 0.08f)), BrassDeep, 1f, 1f, 12);
         b.Torus(MeshBuilder.Place(new Vector3(0, 0.13f, 0), new Vector3(r + 0.02f)), Brass, 0.07f, 14, 4);
@@ -107,19 +112,19 @@ public sealed class CageLook : Behaviour
             var p = new Vector3(MathF.Cos(t) * r, (barTop + barBottom) / 2, MathF.Sin(t) * r);
             b.Cylinder(MeshBuilder.Place(p, new Vector3(0.022f, barTop - barBottom, 0.022f)), Brass, 1f, 1f, 4, caps: false);
             // The dome bar leans in towards the top.
-            var q = new Vector3(MathF.Cos(t) * r * 0.55f, barTop + 0.2f, MathF.Sin(t) * r * 0.55f);
+            var q = new Vector3(MathF.Cos(t) * r * 0.55f, barTop + dome, MathF.Sin(t) * r * 0.55f);
             var shoulder = new Vector3(p.X, barTop, p.Z);
             var mid = (shoulder + q) / 2;
             var dir = q - shoulder;
             b.Cylinder(MeshBuilder.Place(mid, new Vector3(0.022f, dir.Length(), 0.022f), EggLook.Rotation(Vector3.UnitY, dir)), Brass, 1f, 1f, 4, caps: false);
         }
         b.Torus(MeshBuilder.Place(new Vector3(0, barTop, 0), new Vector3(r)), Brass, 0.06f, 16, 4);
-        b.Torus(MeshBuilder.Place(new Vector3(0, barTop + 0.2f, 0), new Vector3(r * 0.55f)), Brass, 0.09f, 12, 4);
-        b.Sphere(MeshBuilder.Place(new Vector3(0, barTop + 0.24f, 0), new Vector3(r * 0.56f, 0.07f, r * 0.56f)), BrassDeep, 10, 4);
-        b.Torus(MeshBuilder.Place(new Vector3(0, barTop + 0.37f, 0), new Vector3(0.08f), MeshBuilder.Euler(90, 0, 0)), Brass, 0.28f, 10, 5);
+        b.Torus(MeshBuilder.Place(new Vector3(0, barTop + dome, 0), new Vector3(r * 0.55f)), Brass, 0.09f, 12, 4);
+        b.Sphere(MeshBuilder.Place(new Vector3(0, barTop + dome + 0.03f, 0), new Vector3(r * 0.56f, 0.05f, r * 0.56f)), BrassDeep, 10, 4);
+        b.Torus(MeshBuilder.Place(new Vector3(0, barTop + dome + 0.12f, 0), new Vector3(0.06f), MeshBuilder.Euler(90, 0, 0)), Brass, 0.3f, 10, 5);
         // The padlock on the front, in the bird's colour.
         var lockColor = BirdPalette.Body[ci];
-        var front = new Vector3(0, 0.38f, -r - 0.05f);
+        var front = new Vector3(0, 0.34f, -r - 0.05f);
         b.TorusArc(MeshBuilder.Place(front + new Vector3(0, 0.09f, 0), new Vector3(0.075f), MeshBuilder.Euler(90, 0, 0)), BrassDeep, 0.3f, 180f, 180f, 8, 5);
         b.RoundedBox(MeshBuilder.Place(front, new Vector3(0.2f, 0.17f, 0.08f)), lockColor, 0.3f);
         b.Sphere(MeshBuilder.Place(front + new Vector3(0, -0.005f, -0.04f), new Vector3(0.028f, 0.035f, 0.012f)), BirdPalette.Darken(lockColor, 0.35f), 6, 4);
@@ -130,10 +135,11 @@ public sealed class CageLook : Behaviour
     {
         var root = new GameObject("CageLook");
         if (parent != null) root.transform.SetParent(parent, false);
+        root.transform.localPosition = new Vector3(0, -BranchLook.PieceDrop, 0);
         var pivotGo = new GameObject("CagePivot");
         pivotGo.transform.SetParent(root.transform, false);
         var bird = BirdLook.Build(root.transform);
-        bird.transform.localPosition = new Vector3(0, 0.14f, 0.02f);
+        bird.transform.localPosition = BirdAt;
         bird.transform.localScale = new Vector3(BirdScale);
         var look = new CageLook
         {

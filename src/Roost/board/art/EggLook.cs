@@ -5,7 +5,7 @@ using Roost.Platform.Rendering;
 namespace Roost.Board.Art;
 
 /// <summary>
-/// A speckled egg of its bird's colour in a little straw nest; dark while it is blocked. Now and then it
+/// A speckled egg of its bird's colour in a little straw nest, a touch lighter while it is blocked. Now and then it
 /// rocks, as if the bird inside were stirring. About 0.85 units tall, standing on the origin.
 /// </summary>
 public sealed class EggLook : Behaviour
@@ -98,10 +98,9 @@ public sealed class EggLook : Behaviour
         var strawDeep = StrawDeep;
         if (dark)
         {
-            shell = BirdPalette.Dark(shell);
-            spot = BirdPalette.Dark(spot);
-            straw = BirdPalette.Dark(straw);
-            strawDeep = BirdPalette.Dark(strawDeep);
+            // A blocked egg keeps its colour, like a sleeping bird: only a touch lighter.
+            shell = BirdPalette.Asleep(shell);
+            spot = BirdPalette.Asleep(spot);
         }
         var b = new MeshBuilder();
         var centre = new Vector3(0, 0.45f, 0);
@@ -142,6 +141,8 @@ public sealed class EggLook : Behaviour
     {
         var root = new GameObject("EggLook");
         if (parent != null) root.transform.SetParent(parent, false);
+        // The egg piece sits at the branch point; its nest rests on the wood like a bird's feet.
+        root.transform.localPosition = new Vector3(0, -BranchLook.PieceDrop, 0);
         var pivotGo = new GameObject("Pivot");
         pivotGo.transform.SetParent(root.transform, false);
         var look = new EggLook

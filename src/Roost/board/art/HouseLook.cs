@@ -7,12 +7,14 @@ namespace Roost.Board.Art;
 /// <summary>
 /// A wooden bird house with a red roof, its round door at the front (−z), and a count sign on each side
 /// wall: turned ±60° on the branch, one side faces the camera whichever way the house looks. The animator
-/// flag "HouseSpawn" makes it pop as a bird comes out. About 1.3 units tall, standing on the origin.
+/// flag "HouseSpawn" makes it pop as a bird comes out. About 1.1 units tall, standing on the origin.
 /// </summary>
 public sealed class HouseLook : Behaviour, IAnimated
 {
     public const string SpawnState = "HouseSpawn";
     public const int MaxShownCount = 99;
+    /// <summary>The house is drawn at this size, so that it stays clear of the branch above.</summary>
+    public const float Size = 0.86f;
 
     public static readonly Color Wood = Color.Hex("#E2A763");
     public static readonly Color WoodDeep = Color.Hex("#B9773F");
@@ -124,6 +126,7 @@ public sealed class HouseLook : Behaviour, IAnimated
     {
         var root = new GameObject("HouseLook");
         if (parent != null) root.transform.SetParent(parent, false);
+        root.transform.localScale = new Vector3(Size);
         var pivotGo = new GameObject("Pivot");
         pivotGo.transform.SetParent(root.transform, false);
         var pv = pivotGo.transform;
