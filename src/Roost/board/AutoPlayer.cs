@@ -153,7 +153,7 @@ public class AutoPlayer : Behaviour
         var cam = Camera.main;
         var bird = Choose(level);
         if (cam == null || bird == null) return;
-        Vector3 view = cam.WorldToScreenPoint(bird.tf.position + new Vector3(0f, 0.55f, 0f));
+        Vector3 view = cam.WorldToScreenPoint(bird.tf.TransformPoint(new Vector3(0f, 0.55f, 0f)));
         Press(new Vector2(view.X, view.Y));
         _wait = tapInterval;
     }

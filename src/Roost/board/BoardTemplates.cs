@@ -145,7 +145,7 @@ public static class BoardTemplates
             for (int i = 0; i < POSITIONS; i++)
             {
                 var pos = GameObject.CreateUI("Position " + i, go.transform);
-                float x = -POSITION_WIDTH * (POSITIONS - 1) / 2f + POSITION_WIDTH * i;
+                float x = BoardFit.PositionX(i);
                 pos.rectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(POSITION_WIDTH, LevelManager.CELL_HEIGHT), new Vector2(x, 0f));
                 b.branchObjs.Add(pos);
                 b.branchRects.Add(pos.rectTransform!);

@@ -92,7 +92,7 @@ public class House : Objects
             Objects front = obj[linkId];
             bird.OnInit(index, c, TYPE.BIRD, false, front.tf.parent, direction, front.branchSlot!, front.slotId, front.cellId, startPos3D);
             bird.tf.localScale = Vector3.Zero;
-            bird.tf.DOScale(Vector3.One, 0.4f);
+            bird.tf.DOScale(new Vector3(Level.boardScale), 0.4f);
             bird.releaseTarget = front.startPos3D;
             bird.releaseCell = cellId;
             bird.tf.DOMove(front.startPos3D, 0.4f).OnComplete(bird.onReleased);

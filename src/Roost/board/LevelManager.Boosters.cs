@@ -51,7 +51,7 @@ public partial class LevelManager
             Objects p = objList[i];
             BranchObject mem = objMem[i];
             p.state = mem.state;
-            p.tf.localScale = Vector3.One;
+            p.tf.localScale = new Vector3(mem.state == STATE.LANDED ? canvasGame.rackScale : boardScale);
             p.SetObjectDirection();
             p.SetKey();
             p.stackList.Clear();
@@ -151,6 +151,7 @@ public partial class LevelManager
             Vector3 s = slots[j].slotRect.position;
             bird.tf.position = new Vector3(s.X, s.Y, bird.tf.position.Z);
             bird.modelTf.localPosition = basketOffset;
+            bird.tf.localScale = new Vector3(canvasGame.rackScale);
             bird.state = STATE.LANDED;
             bird.isMoving = false;
             bird.gameObject.SetActive(true);

@@ -125,12 +125,11 @@ public partial class LevelManager
         }
 
         int n = phase.branchDatas.Count;
-        canvasGame.FitBoard(n);
-        float y0 = (n - 1) * CELL_HEIGHT / 2f;
+        FitBoard(phase);
         for (int r = 0; r < n; r++)
         {
             BranchData row = phase.branchDatas[r];
-            var cell = SimplePool.Spawn<BranchCell>(pool.branchCell, new Vector3(0f, y0 - CELL_HEIGHT * r, 0f), Quaternion.Identity);
+            var cell = SimplePool.Spawn<BranchCell>(pool.branchCell, new Vector3(0f, BoardFit.RowY(r, n), 0f), Quaternion.Identity);
             branchCells.Add(cell);
             cell.branchData = new BranchData(row.id, row.branchSlots);
             int firstSegment = branch3DList.Count;
@@ -152,6 +151,19 @@ public partial class LevelManager
         TimerManager.Inst.WaitForTime(1.5f, _finishPhaseStart, false);
     }
 
+    /// <summary>
+    /// The rows' container is scaled and centred so that the whole phase fits between the screen's bands
+    /// with margins; segments and pieces are drawn at the same scale (<see cref="boardScale"/>).
+    /// </summary>
+    void FitBoard(LevelDataSO phase)
+    {
+        Rect content = BoardFit.ContentBox(phase);
+        Rect area = canvasGame.BoardArea();
+        float s = BoardFit.Scale(content, area);
+        boardScale = s;
+        canvasGame.PlaceBoard(s, area.center - content.center * s);
+    }
+
     /// <summary>One 3D segment per run of consecutive active positions, slid in from the left.</summary>
     void BuildSegments(BranchCell cell, PoolController pool)
     {
@@ -169,6 +181,7 @@ public partial class LevelManager
                 ? rects[_run[k / 2]].position
                 : (rects[_run[k / 2 - 1]].position + rects[_run[k / 2]].position) * 0.5f;
             var seg = SimplePool.Spawn3D<Branch3d>(pool.branchs[k - 1], new Vector3(c.X - INIT_X_OFFSET, c.Y, c.Z), Quaternion.Identity);
+            seg.tf.localScale = new Vector3(boardScale);
             branch3DList.Add(seg);
             seg.tf.DOMoveX(c.X, INTRO_ANIM_TIME).SetEase(Ease.InOutExpo);
             for (int j = 0; j < seg.slotIndex.Count; j++) seg.slotIndex[j] = _run[0] + j;
@@ -197,13 +210,14 @@ public partial class LevelManager
             if (seg == null) continue; // an active position always lies in a run
 
             Vector3 p = seg.listPoint[place].position;
-            var home = new Vector3(p.X + INIT_X_OFFSET, p.Y - 0.3f, p.Z - 15f);
+            float drop = BranchLook.PieceDrop * boardScale;
+            var home = new Vector3(p.X + INIT_X_OFFSET, p.Y - drop, p.Z - 15f);
             Transform parentTf = rects[e];
             switch (obj.type)
             {
                 case TYPE.BIRD:
                 {
-                    var bird = SimplePool.Spawn3D<Bird>(pool.birds3D, new Vector3(p.X, p.Y - 0.3f, p.Z - 15f), Quaternion.Identity);
+                    var bird = SimplePool.Spawn3D<Bird>(pool.birds3D, new Vector3(p.X, p.Y - drop, p.Z - 15f), Quaternion.Identity);
                     objList.Add(bird);
                     bird.OnInit(objList.Count - 1, colorsRandom[(int)obj.color], TYPE.BIRD, obj.hasKey, parentTf, obj.dir, slot, e, r, home);
                     bird.ShowSleepingLook(true);
@@ -257,14 +271,19 @@ public partial class LevelManager
             firstInit = false;
         }
 
-        var marker = SimplePool.Spawn3D<Basket>(pool.basket3D, canvasGame.bonusSlot.slotRect.position + new Vector3(0f, 0f, 5f), Quaternion.Identity);
+        // The marker basket stands on the bonus place in front of the rack's frame, behind the basket that
+        // the added slot brings.
+        var rackSize = new Vector3(canvasGame.rackScale);
+        var marker = SimplePool.Spawn3D<Basket>(pool.basket3D, canvasGame.bonusSlot.slotRect.position + new Vector3(0f, 0f, -5f), Quaternion.Identity);
         marker.SetAdObj(true);
+        marker.tf.localScale = rackSize;
 
         var slots = canvasGame.slots;
         for (int i = 0; i < slots.Count; i++)
         {
             var basket = SimplePool.Spawn3D<Basket>(pool.basket3D, slots[i].slotRect.position + new Vector3(0f, 0f, -15f), Quaternion.Identity);
             basket.SetAdObj(false);
+            basket.tf.localScale = rackSize;
             slots[i].basket = basket;
         }
 

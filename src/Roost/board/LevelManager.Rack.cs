@@ -59,6 +59,8 @@ public partial class LevelManager
         bird.tf.DOPath(path, FLY_ANIM_TIME, PathType.CatmullRom, PathMode.Full3D, 10)
             .SetEase(Ease.InOutSine)
             .OnComplete(bird.onLanded);
+        // The rack draws its birds at its own size.
+        bird.tf.DOScale(new Vector3(canvasGame.rackScale), FLY_ANIM_TIME).SetEase(Ease.InOutSine);
 
         CheckTutorialHand(bird);
     }

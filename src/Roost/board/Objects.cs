@@ -41,7 +41,7 @@ public class Objects : GameUnit
         BranchSlot slot, int slotId, int cellId, Vector3 startPos)
     {
         // parentTf is accepted for the callers' symmetry; pieces stay under their pool's holder.
-        tf.localScale = Vector3.One;
+        tf.localScale = new Vector3(Level.boardScale);
         objectId = objId;
         state = STATE.INACTIVE;
         SetColor(color);

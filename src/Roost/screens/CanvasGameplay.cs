@@ -74,7 +74,7 @@ public class CanvasGameplay : UICanvas
     {
         int index = DataManager.Ins.NormalLevelIndex;
         txtLvl.text = "Level " + (index + 1);
-        if (index > 1) tutText.gameObject.SetActive(false);
+        if (!HintShown(index)) tutText.gameObject.SetActive(false);
         else
         {
             tutText.gameObject.SetActive(true);
@@ -202,24 +202,33 @@ public class CanvasGameplay : UICanvas
         timer.transform.localScale = Vector3.One;
     }
 
-    /// <summary>Height a row's birds reach above their row, and their feet below it (canvas units).</summary>
-    public const float BIRD_ABOVE_ROW = 115f, BIRD_BELOW_ROW = 30f;
+    /// <summary>Size of the birds and baskets in the rack, against a branch position.</summary>
+    public float rackScale => CanvasGameplayLayout.RACK_SCALE;
+
+    /// <summary>The hint line shows on the first two levels.</summary>
+    public static bool HintShown(int levelIndex) => levelIndex <= 1;
 
     /// <summary>
-    /// Places the rows' container in the free area between the bands and, when the phase has more rows than
-    /// fit (a tall phase with the banner space taken), closes the rows up vertically. Widths never change,
-    /// so the segments keep their places along the rows.
+    /// The free area for the board, in this screen's own units: between the top band (with or without the
+    /// hint line) and the rack, inside the side margins, with a clear gap to each. The screen's height
+    /// follows the window and the banner space, so the area does too.
     /// </summary>
-    public void FitBoard(int rows)
+    public Rect BoardArea()
+    {
+        var r = MRectTransform.rect;
+        float top = HintShown(DataManager.Ins.NormalLevelIndex) ? CanvasGameplayLayout.TOP_HEIGHT : CanvasGameplayLayout.TOP_HEIGHT_PLAIN;
+        float yMin = r.yMin + CanvasGameplayLayout.BOARD_BOTTOM + CanvasGameplayLayout.BOARD_GAP;
+        float yMax = r.yMax - top - CanvasGameplayLayout.BOARD_GAP;
+        float xMin = r.xMin + CanvasGameplayLayout.SIDE_MARGIN, xMax = r.xMax - CanvasGameplayLayout.SIDE_MARGIN;
+        return new Rect(xMin, yMin, xMax - xMin, Math.Max(1f, yMax - yMin));
+    }
+
+    /// <summary>Scales the rows' container and places its origin at a point of this screen's own units.</summary>
+    public void PlaceBoard(float scale, Vector2 origin)
     {
         var rt = (RectTransform)mainContent;
-        float free = MRectTransform.rect.height - CanvasGameplayLayout.BOARD_BOTTOM - CanvasGameplayLayout.TOP_HEIGHT;
-        float span = Math.Max(0, rows - 1) * LevelManager.CELL_HEIGHT;
-        float room = free - BIRD_ABOVE_ROW - BIRD_BELOW_ROW;
-        float s = span > room && span > 0f ? Math.Max(0.5f, room / span) : 1f;
-        rt.localScale = new Vector3(1f, s, 1f);
-        float centre = (CanvasGameplayLayout.BOARD_BOTTOM - CanvasGameplayLayout.TOP_HEIGHT) / 2f;
-        rt.anchoredPosition = new Vector2(0f, centre - (BIRD_ABOVE_ROW - BIRD_BELOW_ROW) / 2f);
+        rt.localScale = new Vector3(scale, scale, 1f);
+        rt.anchoredPosition = origin - MRectTransform.rect.center;
     }
 
     /// <summary>
@@ -254,6 +263,7 @@ public class CanvasGameplay : UICanvas
         var basket = SimplePool.Spawn3D<Basket>(PoolController.Ins.basket3D,
             bonusSlot.slotRect.position + new Vector3(0f, 0f, -15f), Quaternion.Identity);
         basket.SetAdObj(false);
+        basket.tf.localScale = new Vector3(rackScale);
         bonusSlot.basket = basket;
         adBonusSlotBtn.enabled = false;
         adBonusSlotBtn.gameObject.SetActive(false);

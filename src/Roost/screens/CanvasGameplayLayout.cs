@@ -7,27 +7,41 @@ using Roost.Platform.UI;
 namespace Roost.Screens;
 
 /// <summary>
-/// The gameplay screen's layout on the 1080 × 1920 canvas: a top band (level, countdown, phase dots,
-/// hint), the rows' container in the middle and the bottom band with the rack of seven slots and the
-/// bonus slot. The rack's slots are one branch position wide, so birds line up with the rows above.
+/// The gameplay screen's layout on the 1080-unit-wide canvas: a top band (level, countdown, phase dots,
+/// hint), the rows' container in the middle and the bottom band with the rack and the booster buttons. The
+/// rack's frame holds the seven slots and the place of the bonus slot, inside the side margins; the birds
+/// and baskets in it are drawn at <see cref="RACK_SCALE"/>, so eight places fit the width.
 /// </summary>
 public static class CanvasGameplayLayout
 {
     public const string PATH = "UI/CanvasGameplay";
     public const int INIT_SLOTS = 7;
-    public const float SLOT_WIDTH = 135f;
-    public const float TOP_HEIGHT = 300f;
+    /// <summary>The regular slots and the bonus slot's place.</summary>
+    public const int PLACES = INIT_SLOTS + 1;
+    /// <summary>Clear space kept between the screen's sides and anything on it.</summary>
+    public const float SIDE_MARGIN = 30f;
+    /// <summary>Wood between the rack frame's edge and its slots.</summary>
+    public const float RACK_PADDING = 14f;
+    public const float SLOT_WIDTH = (1080f - 2f * SIDE_MARGIN - 2f * RACK_PADDING) / PLACES;
+    /// <summary>Size of the birds and baskets in the rack, against a branch position.</summary>
+    public const float RACK_SCALE = SLOT_WIDTH / BoardTemplates.POSITION_WIDTH;
+    /// <summary>Height of the top band with the hint line (the first two levels) and without it.</summary>
+    public const float TOP_HEIGHT = 300f, TOP_HEIGHT_PLAIN = 226f;
     public const float BOTTOM_HEIGHT = 640f;
     /// <summary>Height of the rack's slot centres above the bottom of the screen.</summary>
     public const float RACK_Y = 380f;
-    /// <summary>Lowest point of the board's free area above the bottom of the screen: the heads of the birds in the rack.</summary>
-    public const float BOARD_BOTTOM = RACK_Y + 120f;
+    public const float RACK_HEIGHT = 196f;
+    /// <summary>Lowest point of the board's free area above the bottom of the screen: over the heads of the birds in the rack.</summary>
+    public const float BOARD_BOTTOM = RACK_Y + 134f;
+    /// <summary>Clear space kept under the top band and over the rack, round the board.</summary>
+    public const float BOARD_GAP = 12f;
 
     static readonly Color Ink = Color.Hex("#3D5A6C");
     static readonly Color Pill = new(1f, 1f, 1f, 0.88f);
     static readonly Color Wood = Color.Hex("#B9794A");
     static readonly Color WoodDark = Color.Hex("#8E5634");
     static readonly Color SlotFace = Color.Hex("#F6E2BF");
+    static readonly Color SlotFaceOffer = new(0.96f, 0.89f, 0.75f, 0.5f);
     static readonly Color DotOff = new(1f, 1f, 1f, 0.55f);
     static readonly Color DotOn = Color.Hex("#F2994A");
 
@@ -42,7 +56,7 @@ public static class CanvasGameplayLayout
         ui.SetUp(group, null, fade: false, animated: false);
 
         var board = GameObject.CreateUI("Board", root.transform);
-        board.rectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(1080f, 900f), new Vector2(0f, (BOARD_BOTTOM - TOP_HEIGHT) / 2f));
+        board.rectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(1080f, 900f), Vector2.Zero);
         ui.mainContent = board.transform;
 
         BuildTop(ui, root.transform);
@@ -110,26 +124,25 @@ public static class CanvasGameplayLayout
         bottom.rectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(1080f, BOTTOM_HEIGHT), Vector2.Zero, new Vector2(0.5f, 0f));
         ui.bottom = bottom.AddComponent<CanvasGroup>();
 
-        // The shelf holds the seven regular slots; the eighth place stays open, so the marker basket of the
-        // bonus slot (behind the canvas) shows there until the slot is added.
+        // The frame holds every place of the rack, the bonus slot's too, inside the side margins.
         var rack = GameObject.CreateUI("Rack", bottom.transform);
-        rack.rectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(1080f, 200f), new Vector2(0f, RACK_Y), new Vector2(0.5f, 0.5f));
-        float shelfWidth = SLOT_WIDTH * INIT_SLOTS + 16f;
-        float shelfX = -540f + shelfWidth / 2f - 4f;
-        var shelf = Panel("Shelf", rack.transform, new Vector2(0.5f, 0.5f), new Vector2(shelfWidth, 200f), new Vector2(shelfX, 0f), new Vector2(0.5f, 0.5f), WoodDark, 40f);
-        Panel("Board", shelf.transform, new Vector2(0.5f, 0.5f), new Vector2(shelfWidth - 16f, 172f), new Vector2(0f, 6f), new Vector2(0.5f, 0.5f), Wood, 34f);
+        rack.rectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(1080f, RACK_HEIGHT), new Vector2(0f, RACK_Y), new Vector2(0.5f, 0.5f));
+        float shelfWidth = SLOT_WIDTH * PLACES + 2f * RACK_PADDING;
+        var shelf = Panel("Shelf", rack.transform, new Vector2(0.5f, 0.5f), new Vector2(shelfWidth, RACK_HEIGHT), Vector2.Zero, new Vector2(0.5f, 0.5f), WoodDark, 40f);
+        Panel("Board", shelf.transform, new Vector2(0.5f, 0.5f), new Vector2(shelfWidth - 12f, RACK_HEIGHT - 26f), new Vector2(0f, 6f), new Vector2(0.5f, 0.5f), Wood, 34f);
 
         for (int i = 0; i < INIT_SLOTS; i++) ui.initSlots.Add(MakeSlot(rack.transform, i, "Slot " + i));
         ui.bonusSlot = MakeSlot(rack.transform, INIT_SLOTS, "Bonus Slot");
         ui.bonusSlot.gameObject.SetActive(false);
         ui.slots.AddRange(ui.initSlots);
 
-        // Over the bonus place: a tap offers the slot (the marker basket behind the canvas shows through).
-        var offer = UIFactory.Node(rack.transform, "Bonus Slot Offer", new Vector2(SLOT_WIDTH, 190f), new Vector2(-SLOT_WIDTH * 3.5f + SLOT_WIDTH * INIT_SLOTS, 10f));
-        var hit = offer.gameObject.AddComponent<Image>();
-        hit.color = Color.clear;
+        // The bonus place until the slot is added: a paler face with the marker basket on it; a tap offers the slot.
+        var offer = UIFactory.Node(rack.transform, "Bonus Slot Offer", new Vector2(SLOT_WIDTH - 12f, FACE_HEIGHT), new Vector2(SlotX(INIT_SLOTS), FACE_Y));
+        var face = offer.gameObject.AddComponent<Image>();
+        face.color = SlotFaceOffer;
+        face.cornerRadius = 26f;
         ui.adBonusSlotBtn = offer.gameObject.AddComponent<Button>();
-        ui.adBonusSlotBtn.targetGraphic = hit;
+        ui.adBonusSlotBtn.targetGraphic = face;
         ui.adBonusSlotBtn.onClick.AddListener(ui.ClickAddSlot);
 
         BuildBoosters(ui, bottom.transform);
@@ -199,16 +212,22 @@ public static class CanvasGameplayLayout
         b.onClick.AddListener(click);
     }
 
-    /// <summary>A bird's model sits this far below its slot's point (the board's basket offset), in canvas units.</summary>
-    public const float SEAT_DROP = 70f;
+    /// <summary>
+    /// A bird in the rack has its model this far below its slot's point (the board's basket offset at the
+    /// rack's scale), in canvas units; the slot's point is raised by as much, so the bird sits on the shelf.
+    /// </summary>
+    public const float SEAT_DROP = 70f * RACK_SCALE;
+
+    const float FACE_HEIGHT = 146f, FACE_Y = -2f;
+
+    /// <summary>Centre of rack place i, from the rack's middle.</summary>
+    public static float SlotX(int i) => SLOT_WIDTH * (i - (PLACES - 1) / 2f);
 
     static Slot MakeSlot(Transform rack, int index, string name)
     {
-        float x = -SLOT_WIDTH * 3.5f + SLOT_WIDTH * index;
-        // The slot's point is raised by the seat drop, so the basket and the bird in it sit on the shelf.
         var go = GameObject.CreateUI(name, rack);
-        go.rectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(SLOT_WIDTH - 14f, 150f), new Vector2(x, SEAT_DROP), new Vector2(0.5f, 0.5f));
-        Panel("Face", go.transform, new Vector2(0.5f, 0.5f), new Vector2(SLOT_WIDTH - 14f, 150f), new Vector2(0f, 4f - SEAT_DROP), new Vector2(0.5f, 0.5f), SlotFace, 28f);
+        go.rectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(SLOT_WIDTH - 12f, FACE_HEIGHT), new Vector2(SlotX(index), SEAT_DROP), new Vector2(0.5f, 0.5f));
+        Panel("Face", go.transform, new Vector2(0.5f, 0.5f), new Vector2(SLOT_WIDTH - 12f, FACE_HEIGHT), new Vector2(0f, FACE_Y - SEAT_DROP), new Vector2(0.5f, 0.5f), SlotFace, 26f);
         var slot = go.AddComponent<Slot>();
         slot.slotRect = go.rectTransform!;
         return slot;

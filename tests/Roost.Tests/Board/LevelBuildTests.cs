@@ -39,11 +39,11 @@ public class LevelBuildTests : BoardFixture
         Assert.Equal(0f, segs[2].tf.position.X, 3);
         Assert.Equal(new[] { 0 }, segs[3].slotIndex);
 
-        // Pieces stand on their points: lowered 0.3 and brought 15 towards the camera.
+        // Pieces stand on their points: lowered 0.3 (at the board's scale) and brought 15 towards the camera.
         var point = segs[0].listPoint[0].position;
         var bird = Level.objList[0];
         Assert.Equal(point.X, bird.startPos3D.X, 3);
-        Assert.Equal(point.Y - 0.3f, bird.startPos3D.Y, 3);
+        Assert.Equal(point.Y - 0.3f * Level.boardScale, bird.startPos3D.Y, 3);
         Assert.Equal(point.Z - 15f, bird.startPos3D.Z, 3);
     }
 
@@ -56,13 +56,21 @@ public class LevelBuildTests : BoardFixture
         for (int r = 0; r < rows; r++) list[r] = "B" + (r % 3) + "> _ B" + (r % 3) + "> _ B" + (r % 3) + ">";
         H.WriteLevel(level, 1, Harness.LevelText.Phase(list));
         H.PlayLevel(level);
-        Span<System.Numerics.Vector3> corners = stackalloc System.Numerics.Vector3[4];
-        ((RectTransform)H.Hud.top.transform).GetWorldCorners(corners);
-        float topBand = corners[0].Y;
+        // The lowest point of anything drawn in the top band.
+        var corners = new System.Numerics.Vector3[4];
+        var drawn = new List<Roost.Platform.UI.Graphic>();
+        H.Hud.top.gameObject.GetComponentsInChildren(drawn);
+        float topBand = float.MaxValue;
+        foreach (var g in drawn)
+        {
+            if (!g.gameObject.activeInHierarchy) continue;
+            g.rectTransform.GetWorldCorners(corners);
+            topBand = MathF.Min(topBand, corners[0].Y);
+        }
         float rackHeads = H.Hud.slots[0].slotRect.position.Y + 0.45f;
         var first = Level.objList[0];
         var last = Level.objList[Level.objList.Count - 1];
-        Assert.True(first.startPos3D.Y + 1.1f <= topBand, "top row reaches into the top band");
+        Assert.True(first.startPos3D.Y + 1.1f * Level.boardScale <= topBand, "top row reaches into the top band");
         Assert.True(last.startPos3D.Y >= rackHeads, "bottom row reaches into the rack");
         Assert.True(Level.branchCells[0].branches.branchRects[0].position.Y > Level.branchCells[1].branches.branchRects[0].position.Y);
     }

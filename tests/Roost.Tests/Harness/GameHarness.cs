@@ -30,7 +30,7 @@ public sealed class GameHarness : IDisposable
 
     /// <param name="contentDir">Content folder; null = the shipped one.</param>
     /// <param name="boot">Load the start-up scene at once.</param>
-    GameHarness(string? contentDir, bool ownsContent, bool boot)
+    GameHarness(string? contentDir, bool ownsContent, bool boot, int viewWidth = 540, int viewHeight = 960)
     {
         Engine.Reset();
         Debug.EchoToStderr = false;
@@ -41,13 +41,16 @@ public sealed class GameHarness : IDisposable
         ContentDir = contentDir ?? ShippedContent;
         _ownsContent = ownsContent;
         Assets.Root = ContentDir;
-        Backend = new HeadlessBackend();
+        Backend = new HeadlessBackend(viewWidth, viewHeight);
         Host = new GameHost(Backend);
         if (boot) Boot();
     }
 
     /// <summary>A harness over the shipped content.</summary>
     public static GameHarness Shipped(bool boot = true) => new(null, false, boot);
+
+    /// <summary>A harness over the shipped content whose view (the letterboxed picture inside the window) has this size in pixels.</summary>
+    public static GameHarness ShippedInView(int viewWidth, int viewHeight) => new(null, false, true, viewWidth, viewHeight);
 
     /// <summary>A harness over a fresh fixture folder (write levels into it with <see cref="WriteLevel"/>).</summary>
     public static GameHarness WithFixtures(bool boot = false)
@@ -183,7 +186,7 @@ public sealed class GameHarness : IDisposable
     public void TapWorld(Vector3 world) => TapView(ToView(world));
 
     /// <summary>Taps the middle of a piece's body where it stands now.</summary>
-    public void Tap(Objects piece) => TapWorld(piece.tf.position + new Vector3(0f, 0.55f, 0f));
+    public void Tap(Objects piece) => TapWorld(piece.tf.TransformPoint(new Vector3(0f, 0.55f, 0f)));
 
     /// <summary>Taps the piece with an object id.</summary>
     public void Tap(int objectId) => Tap(Level.objList[objectId]);

@@ -53,15 +53,20 @@ public class GameplayHudTests : IDisposable
     }
 
     [Fact]
-    public void The_rack_has_seven_slots_one_branch_position_wide_and_a_hidden_bonus_slot()
+    public void The_rack_has_seven_slots_and_a_hidden_bonus_slot_evenly_spaced_inside_the_side_margins()
     {
         var hud = H.Hud;
         Assert.Equal(7, hud.initSlots.Count);
         Assert.Equal(hud.initSlots, hud.slots);
         Assert.False(hud.bonusSlot.gameObject.activeSelf);
         float step = hud.slots[1].slotRect.position.X - hud.slots[0].slotRect.position.X;
-        Assert.Equal(1.35f, step, 3);
+        Assert.Equal(CanvasGameplayLayout.SLOT_WIDTH / 100f, step, 3);
+        Assert.Equal(hud.slots[0].slotRect.position.X + 7 * step, hud.bonusSlot.slotRect.position.X, 3);
         Assert.Equal(hud.slots[0].slotRect.position.Y, hud.bonusSlot.slotRect.position.Y, 3);
+        // The eight places, the bonus one too, sit symmetrically inside the side margins of the 10.8-wide screen.
+        float edge = 5.4f - CanvasGameplayLayout.SIDE_MARGIN / 100f;
+        Assert.Equal(-hud.slots[0].slotRect.position.X, hud.bonusSlot.slotRect.position.X, 3);
+        Assert.True(hud.bonusSlot.slotRect.position.X + step / 2f <= edge);
     }
 
     [Fact]

@@ -51,6 +51,14 @@ public sealed class RaylibBackend : IBackend
         UpdateViewport();
     }
 
+    /// <summary>The letterboxed portrait view inside a frame of this size, in pixels.</summary>
+    public static (int width, int height) ViewSize(int frameWidth, int frameHeight)
+    {
+        int vw = frameWidth, vh = (int)MathF.Round(frameWidth / ViewAspect);
+        if (vh > frameHeight) { vh = frameHeight; vw = (int)MathF.Round(frameHeight * ViewAspect); }
+        return (Math.Max(1, vw), Math.Max(1, vh));
+    }
+
     // The size the frame is drawn at (the window's, or less under the render cap) and its off-screen target.
     int _rw, _rh;
     RenderTexture2D _target;
@@ -79,10 +87,7 @@ public sealed class RaylibBackend : IBackend
         _capKey = (ww, wh, Screen.renderHeightCap);
         Screen.isReduced = _hasTarget;
         Screen.reduceRatio = _hasTarget ? (float)ww / w : 0f;
-        int vw = w, vh = (int)MathF.Round(w / ViewAspect);
-        if (vh > h) { vh = h; vw = (int)MathF.Round(h * ViewAspect); }
-        _vw = Math.Max(1, vw);
-        _vh = Math.Max(1, vh);
+        (_vw, _vh) = ViewSize(w, h);
         _vx = (w - _vw) / 2;
         _vy = (h - _vh) / 2;
         Screen.SetViewport(_vw, _vh);
