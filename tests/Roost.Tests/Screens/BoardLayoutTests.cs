@@ -88,7 +88,7 @@ public class BoardLayoutTests
     /// <summary>The view the window shows the game in: drawn at most 1280 high, letterboxed to portrait.</summary>
     static (int, int) ViewOf(int windowWidth, int windowHeight)
     {
-        var (fw, fh) = Screen.ReducedSize(windowWidth, windowHeight, Screen.renderHeightCap);
+        var (fw, fh) = Screen.ReducedSize(windowWidth, windowHeight, Roost.Shell.GameManager.MAX_RENDER_HEIGHT);
         return RaylibBackend.ViewSize(fw, fh);
     }
 
