@@ -31,6 +31,34 @@ public class RackTests : BoardFixture
         Assert.True(bird.isMoving);
         Assert.Equal(STATE.LANDED, bird.state);
         Assert.StartsWith(rackAfterTap, H.Rack());
+        H.Settle();
+        AssertRackDrawnInPlace();
+    }
+
+    /// <summary>Every bird in the rack is drawn at its own slot (the data and the picture agree).</summary>
+    void AssertRackDrawnInPlace()
+    {
+        var slots = H.Hud.slots;
+        for (int i = 0; i < slots.Count; i++)
+        {
+            if (slots[i].bird is not Bird b) continue;
+            var at = slots[i].slotRect.position;
+            Assert.True(MathF.Abs(b.tf.position.X - at.X) < 0.01f && MathF.Abs(b.tf.position.Y - at.Y) < 0.01f,
+                "the " + b.color + " bird of slot " + i + " is drawn at " + b.tf.position + ", the slot is at " + at);
+        }
+    }
+
+    [Theory]
+    [InlineData("0 1 3 2 4")]   // blue, red, yellow, red → the third red lands between them: B R R R Y
+    [InlineData("0 3 1 2 4")]   // blue, yellow, then the reds at the end: B Y R R R
+    public void Three_of_a_colour_merge_wherever_they_stand_in_the_rack(string taps)
+    {
+        // Ids: 0 blue, 1 and 2 red, 3 yellow, 4 red.
+        PlayFree("B0B1B1B2", "B1B3B4B5");
+        foreach (var t in taps.Split(' ')) TapAndSettle(int.Parse(t));
+        Assert.Equal("BY.....", H.Rack());
+        Assert.Equal("LFFLF", States()[..5]);
+        AssertRackDrawnInPlace();
     }
 
     [Fact]
@@ -134,7 +162,8 @@ public class RackTests : BoardFixture
     [Fact]
     public void A_full_rack_ignores_taps_while_a_bird_flies_in_and_then_holds_the_level_for_the_save_me()
     {
-        PlayFree("B0B1B2B3", "B4B5B6B7");
+        // The last bird is blue like the first in the rack: full is full whatever the colour.
+        PlayFree("B0B1B2B3", "B4B5B6B0");
         TapAndSettle(0, 1, 2, 3, 4, 5);
         H.Tap(6);                                  // the seventh slot fills, the bird still flying
         int snapshots = Level.undoQueue.Count;
@@ -148,6 +177,8 @@ public class RackTests : BoardFixture
         Assert.Equal(snapshots, Level.undoQueue.Count);  // no snapshot and no sound for a refused tap
         Assert.Equal(light, Haptics.LightCount);
         Assert.Equal(GameState.Pause, H.Game.gameState);
+        Assert.True(Roost.Screens.UIManager.Ins.IsOpened<Roost.Screens.CanvasSaveMe>());
+        Assert.Equal("BRYGPOC", H.Rack());
     }
 
     [Fact]
