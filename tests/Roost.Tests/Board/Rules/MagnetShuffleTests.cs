@@ -141,6 +141,7 @@ public class ShuffleTests : RulesFixture
         Assert.True(Level.CheckUndo());
         var homes = new Dictionary<Objects, System.Numerics.Vector3>();
         foreach (var o in Level.objList) homes[o] = o.startPos3D;
+        var places = Level.objList.ToDictionary(o => o, o => (o.cellId, o.slotId));
 
         Level.Shuffle(false);
         Assert.Equal(0, User.boosterShuffle);
@@ -162,8 +163,10 @@ public class ShuffleTests : RulesFixture
                 Assert.Equal(r, o.cellId);
                 Assert.Equal(p, o.slotId);
                 Assert.Same(positions[p], o.branchSlot);
+                Assert.Equal(o.startPos3D, o.tf.position);
             }
         }
+        Assert.Contains(Level.objList, o => o.state != STATE.LANDED && places[o] != (o.cellId, o.slotId));
         Assert.Equal(Level.objList.Count, seen.Count);
         // The homes are the same set, handed round.
         var before = homes.Values.Select(v => (v.X, v.Y)).OrderBy(v => v).ToList();
@@ -188,6 +191,40 @@ public class ShuffleTests : RulesFixture
         Assert.Equal(before, Positions());
         Assert.Equal(homes, Level.objList.Select(o => o.startPos3D).ToList());
         Assert.Equal(1, User.boosterShuffle);
+    }
+
+    [Fact]
+    public void The_shuffle_button_spends_nothing_while_locked_while_a_bird_flies_or_with_one_bird_left()
+    {
+        Play("B0> _ B1> _ B2> _ B3>");
+        User.boosterShuffle = 1;
+        H.Hud.UpdateUIButton();
+        H.Step(30);                                                // the bands have faded in
+        var button = (Roost.Platform.Core.RectTransform)H.Hud.uiBoosterShuffle.transform;
+        string before = Positions();
+
+        Lock(FEATURE.BOOSTER_SHUFFLE);
+        H.Hud.UpdateUIButton();
+        H.TapUI(button);
+        Assert.Equal(1, User.boosterShuffle);
+        DataManager.Ins.TutorialData.unlockDatas[(int)FEATURE.BOOSTER_SHUFFLE].unlock = true;
+        H.Hud.UpdateUIButton();
+
+        H.Tap(0);                                                  // in flight
+        H.TapUI(button);
+        Assert.Equal(1, User.boosterShuffle);
+        H.Settle();
+        Assert.Equal(before, Positions());
+
+        H.TapUI(button);                                           // now it acts
+        Assert.Equal(0, User.boosterShuffle);
+        User.boosterShuffle = 1;
+        H.Hud.UpdateUIButton();
+        TapAndSettle(1, 2);
+        string last = Positions();
+        H.TapUI(button);                                           // one bird left
+        Assert.Equal(1, User.boosterShuffle);
+        Assert.Equal(last, Positions());
     }
 
     [Theory]

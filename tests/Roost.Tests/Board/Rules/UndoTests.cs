@@ -198,4 +198,89 @@ public class UndoTests : RulesFixture
         H.Settle();
         Assert.IsType<Cage>(Level.objList[5]);
     }
+
+    [Fact]
+    public void After_an_undo_the_clock_runs_the_next_undo_is_taken_and_clearing_the_phase_moves_on()
+    {
+        PlayPhases(Harness.LevelText.Phase("B0> _ B0> _ B0>"), Harness.LevelText.Phase("B2> _ B2> _ B2> _ B1>"));
+        User.boosterUndo = 2;
+        TapAndSettle(0);
+        Level.Undo(false);
+        TapAndSettle(0);
+        Level.Undo(false);
+        Assert.Equal(0, User.boosterUndo);
+        Assert.Equal(".......", H.Rack());
+
+        float left = Level.timeLeft;
+        H.StepSeconds(1f);
+        Assert.True(Level.timeLeft < left - 0.9f, "the clock stood still after the undo");
+
+        TapAndSettle(0, 1);
+        H.Tap(2);
+        Assert.True(H.StepUntil(() => Level.curPhase == 1 && Level.objList.Count == 4 && !Level.initPhase, 400));
+    }
+
+    [Fact]
+    public void Undo_after_the_bonus_slot_came_keeps_it_empty_and_the_bird_back_on_its_branch()
+    {
+        // Nine birds of nine colours, each free on its own segment.
+        Play("B0> _ B1> _ B2>", "B3> _ B4> _ B5>", "B6> _ B7> _ B8>");
+        User.boosterUndo = 1;
+        TapAndSettle(0, 1, 2, 3, 4, 5, 6);
+        Level.AddSlot(true);                          // after the snapshot of the seventh tap
+        Level.Undo(false);
+
+        Assert.Equal(8, H.Hud.slots.Count);
+        Assert.Equal("BRYGPO..", H.Rack());
+        var seventh = Level.objList[6];
+        Assert.Equal(STATE.ACTIVE, seventh.state);
+        Assert.Equal(seventh.startPos3D, seventh.tf.position);
+
+        TapAndSettle(6, 7);                           // the bonus slot takes the eighth bird
+        Assert.Equal("BRYGPOCM", H.Rack());
+        Assert.Equal(Roost.Shell.GameState.InGame, H.Game.gameState);
+    }
+
+    [Fact]
+    public void Undo_across_an_egg_hatch_brings_the_egg_back_and_it_hatches_again()
+    {
+        // Ids: 0 a yellow egg behind 1, a blue bird.
+        Play("E2> B0>");
+        User.boosterUndo = 1;
+        TapAndSettle(1);
+        Assert.IsType<Bird>(Level.objList[0]);
+
+        Level.Undo(false);
+        var egg = Assert.IsType<Egg>(Level.objList[0]);
+        Assert.Equal(STATE.INACTIVE, egg.state);
+        Assert.Equal(0, Level.branchCells[0].branchData.branchSlots[0].objId);
+        Assert.Equal(STATE.ACTIVE, Level.objList[1].state);
+
+        TapAndSettle(1);
+        var hatched = Assert.IsType<Bird>(Level.objList[0]);
+        Assert.Equal(STATE.ACTIVE, hatched.state);
+        Assert.Equal(COLOR.YELLOW, hatched.color);
+    }
+
+    [Fact]
+    public void Undo_across_a_cage_opening_and_a_house_release_leaves_the_house_releasing_again()
+    {
+        // Ids: 0 a house (red) behind 1, a blue bird with a key; 2 and 3 blue; 4 the blue cage, 5 green.
+        Play("H>1 K0>", "B0> _ B0>", "C0> _ B3>");
+        User.boosterUndo = 1;
+        TapAndSettle(2, 3, 1);
+        H.StepSeconds(1.5f);
+        H.Settle();
+        Assert.IsType<Bird>(Level.objList[4]);
+        Assert.Equal(7, Level.objList.Count);         // the house released into the key bird's place
+
+        Level.Undo(false);
+        Assert.IsType<Cage>(Level.objList[4]);
+        Assert.Equal(6, Level.objList.Count);
+
+        TapAndSettle(1);
+        Assert.Equal(7, Level.objList.Count);
+        Assert.Equal(COLOR.RED, Level.objList[6].color);
+        Assert.Same(Level.objList[6], Level.objList[Level.branchCells[0].branchData.branchSlots[1].objId]);
+    }
 }
