@@ -143,7 +143,8 @@ public class Bird : Objects
         gameObject.SetActive(true);
         if (state == STATE.LANDED)
         {
-            ChangeAnim(CONSTANTS.IDLE_ANIM);
+            // A bird still flying in keeps flapping; it idles once it lands.
+            if (!isMoving) ChangeAnim(CONSTANTS.IDLE_ANIM);
             return;
         }
         tf.position = startPos3D;

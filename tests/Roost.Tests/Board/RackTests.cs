@@ -160,6 +160,26 @@ public class RackTests : BoardFixture
     }
 
     [Fact]
+    public void A_bird_flying_in_keeps_flapping_while_its_row_changes_and_another_colour_merges()
+    {
+        PlayFree("B1B1B1B0", "B4B5B6B7");
+        TapAndSettle(0, 1);
+        var red = (Bird)Level.objList[2];
+        var blue = (Bird)Level.objList[3];
+        H.Tap(red);
+        H.Tap(blue);                               // the same row re-decides who is free
+        Assert.True(red.isMoving);
+        Assert.True(red.animator!.GetBool(CONSTANTS.FLY_ANIM));
+        H.StepUntil(() => Level.OnMerge, 120);
+        H.Step();
+        Assert.True(blue.isMoving);
+        Assert.True(blue.animator!.GetBool(CONSTANTS.FLY_ANIM));
+        H.Settle();
+        Assert.False(blue.animator.GetBool(CONSTANTS.FLY_ANIM));
+        Assert.True(blue.animator.GetBool(CONSTANTS.IDLE_ANIM));
+    }
+
+    [Fact]
     public void A_full_rack_ignores_taps_while_a_bird_flies_in_and_then_holds_the_level_for_the_save_me()
     {
         // The last bird is blue like the first in the rack: full is full whatever the colour.

@@ -35,6 +35,20 @@ public class MagnetTests : RulesFixture
     }
 
     [Fact]
+    public void A_bird_the_magnet_uncovers_wakes_and_can_be_tapped()
+    {
+        // Id 0, a red, sleeps behind the blue 1; the blues 1, 2 and 3 are the only three of a colour.
+        Play("B1> B0> _ B0> _ B0>");
+        User.boosterMagnet = 1;
+        Assert.Equal("IAAA", States());
+        Level.MagnetBooster(false);
+        Assert.Equal("AFFF", States());
+        H.Settle();
+        TapAndSettle(0);
+        Assert.Equal("R......", H.Rack());
+    }
+
+    [Fact]
     public void Without_three_of_a_colour_on_the_board_or_while_locked_the_magnet_is_refused()
     {
         Play("B0> _ B0> _ B1>", "B1> _ B2> _ B3>");
