@@ -37,7 +37,8 @@ public partial class LevelManager
                 var seg = branch3DList[i].tf;
                 seg.DOMoveX(seg.position.X + 20f, INTRO_ANIM_TIME).SetEase(Ease.InOutExpo);
             }
-            _nextPhase ??= NextPhase;
+            // Building the next phase collects this one's pieces first.
+            _nextPhase ??= InitLevel;
             TimerManager.Inst.WaitForTime(INTRO_ANIM_TIME, _nextPhase, false);
         }
         else
@@ -46,12 +47,6 @@ public partial class LevelManager
             TimerManager.Inst.WaitForTime(cheat ? 0.2f : 2f, _lastPhaseDone, false);
         }
         return true;
-    }
-
-    void NextPhase()
-    {
-        SimplePool.CollectAll();
-        InitLevel();
     }
 
     /// <summary>The last phase is cleared: from the end of level 10 on, an interstitial may come first.</summary>

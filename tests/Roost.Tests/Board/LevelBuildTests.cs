@@ -139,6 +139,7 @@ public class LevelBuildTests : BoardFixture
         H.PlayLevel(2);
         int retries = H.Data.user.curLevelRetry;
         Level.LoadLevel();
+        Assert.Equal(3, InUse(H.Pools.birds3D));              // the level's first board is collected too
         var bird = (Bird)Level.objList[2];
         Assert.True(Level.initPhase);
         Assert.Equal(bird.startPos3D.X - LevelManager.INIT_X_OFFSET, bird.tf.position.X, 3);
@@ -179,6 +180,9 @@ public class LevelBuildTests : BoardFixture
         Assert.Equal(6, Level.totalBird);
         Assert.Equal(2, Level.branchCells.Count);
         Assert.All(Level.objList, o => Assert.Equal(STATE.ACTIVE, o.state));
+        // The first phase's birds and rows went back to their pools.
+        Assert.Equal(6, InUse(H.Pools.birds3D));
+        Assert.Equal(2, InUse(H.Pools.branchCell));
         // From the second phase on the countdown runs through the slide-in as well.
         Assert.InRange(Level.timeLeft, 30.3f, 30.6f);
         Assert.True(H.Hud.uiPhase[1].phaseObjs[1].activeSelf);
@@ -212,4 +216,7 @@ public class LevelBuildTests : BoardFixture
         Assert.Equal(8, H.Pools.branchs.Count);
         for (int k = 0; k < 8; k++) Assert.Equal(k + 1, H.Pools.branchs[k].Instantiate(null).listPoint.Count);
     }
+
+    static int InUse(Roost.Platform.Core.Template template) =>
+        Roost.Toolkit.SimplePool.TryGetPool(template, out var pool) ? pool.ActiveCount : 0;
 }

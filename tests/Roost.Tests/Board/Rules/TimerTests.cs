@@ -79,6 +79,23 @@ public class TimerTests : RulesFixture
     }
 
     [Fact]
+    public void At_exactly_zero_the_time_is_up_a_tap_is_refused_and_the_offer_opens()
+    {
+        Play("B0> _ B1>");
+        var bird = (Bird)Level.objList[0];
+        Level.timeLeft = 0f;
+        Level.OnClickObject(bird);
+        Assert.Equal(STATE.ACTIVE, bird.state);
+        Assert.Empty(Level.undoQueue);
+
+        Level.timeLeft = Roost.Platform.Core.Time.deltaTime;    // this frame's step takes it to zero
+        H.Step();
+        Assert.Equal(0f, Level.timeLeft);
+        Assert.True(Opened<CanvasTimeOut>());
+        Assert.Equal(GameState.Pause, H.Game.gameState);
+    }
+
+    [Fact]
     public void The_clock_stops_once_the_board_moves_on_so_no_time_out_opens_over_the_next_phase()
     {
         PlayPhases(LevelText.Phase("B0> _ B0> _ B0>"), LevelText.Phase(50f, false, "B1> _ B1> _ B1>"));
