@@ -24,9 +24,14 @@ level_11|10|play|540x960|240
 level_20|19|play|540x960|240
 level_30|29|play|540x960|240
 level_11_1000x700|10|play|1000x700|240
-tutorial_egg|4|play|540x960|240
-tutorial_cage|10|play|540x960|240
+tutorial_sleep|1|play|540x960|240
 tutorial_undo|2|play|540x960|240
+tutorial_egg|4|play|540x960|240
+tutorial_house|7|play|540x960|240
+tutorial_cage|10|play|540x960|240
+tutorial_shuffle|13|play|540x960|240
+tutorial_magnet|16|play|540x960|240
+tutorial_egg_1000x700|4|play|1000x700|240
 win|3|win|540x960|400
 win_1000x700|3|win|1000x700|400
 lose|3|lose|540x960|400

@@ -241,8 +241,28 @@ public class CanvasGameplay : UICanvas
         bottom.alpha = 1f;
     }
 
+    /// <summary>A popup over the level that shows its own pills where the top band was; null when none.</summary>
+    public UICanvas? topHolder;
+
+    /// <summary>A popup takes the top band's place: the band hides until it lets go.</summary>
+    public void HoldTop(UICanvas popup)
+    {
+        topHolder = popup;
+        Tweens.Kill(top);
+        SetUIAlpha(0f);
+    }
+
+    public void ReleaseTop(UICanvas popup)
+    {
+        if (topHolder != popup) return;
+        topHolder = null;
+        SetUIAlpha(1f);
+    }
+
     public void FadeInTopAndBottom()
     {
+        // A popup opened during the level's intro keeps the band hidden until it closes.
+        if (topHolder != null && topHolder.gameObject.activeInHierarchy) return;
         _setAlpha ??= SetUIAlpha;
         Tweens.Float(0f, 1f, 0.4f, _setAlpha).SetTarget(top);
     }

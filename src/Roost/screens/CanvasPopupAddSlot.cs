@@ -44,7 +44,7 @@ public class CanvasPopupAddSlot : UICanvas
 
     protected override void OnEnable()
     {
-        if (LevelManager.HasInstance && LevelManager.Ins.canvasGame != null) LevelManager.Ins.canvasGame.SetUIAlpha(0f);
+        if (LevelManager.HasInstance && LevelManager.Ins.canvasGame != null) LevelManager.Ins.canvasGame.HoldTop(this);
     }
 
     public override void Close()
@@ -53,7 +53,7 @@ public class CanvasPopupAddSlot : UICanvas
         // Play resumes from the pause this popup holds, not from a state a way out has set meanwhile.
         var gm = GameManager.Ins;
         if (gm.IsState(GameState.Pause)) gm.ChangeState(GameState.InGame);
-        LevelManager.Ins.canvasGame.SetUIAlpha(1f);
+        LevelManager.Ins.canvasGame.ReleaseTop(this);
     }
 
     // ---------------------------------------------------------------- look

@@ -68,7 +68,7 @@ public class CanvasPopupBooster : UICanvas
         goldBtn.interactable = DataManager.Ins.GameData.user.gold >= price;
         GameManager.Ins.ChangeState(GameState.Pause);
         // Like every popup over a level, it shows its own gold pill where the top band was.
-        LevelManager.Ins.canvasGame.SetUIAlpha(0f);
+        LevelManager.Ins.canvasGame.HoldTop(this);
     }
 
     int PriceOf(RESOURCES booster)
@@ -119,7 +119,7 @@ public class CanvasPopupBooster : UICanvas
         // Play resumes from the pause this popup holds, not from a state a way out has set meanwhile.
         var gm = GameManager.Ins;
         if (gm.IsState(GameState.Pause)) gm.ChangeState(GameState.InGame);
-        LevelManager.Ins.canvasGame.SetUIAlpha(1f);
+        LevelManager.Ins.canvasGame.ReleaseTop(this);
     }
 
     /// <summary>Why the gold button does nothing, or null when it works.</summary>

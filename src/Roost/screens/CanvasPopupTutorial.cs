@@ -1,7 +1,9 @@
 using System.Numerics;
 using Roost.Board;
 using Roost.Platform.Core;
+using Roost.Platform.Services;
 using Roost.Platform.UI;
+using Roost.Screens.Clips;
 using Roost.Shell;
 using Roost.Toolkit;
 
@@ -18,9 +20,13 @@ public class CanvasPopupTutorial : UICanvas
     public Image boosterIcon = null!;
     public Text actionTxt = null!;
     public Text desTxt = null!;
-    /// <summary>The feature's picture, shown large where the clip plays.</summary>
+    /// <summary>Plays the feature's clip: the real pieces showing the feature at work, looping.</summary>
+    public VideoPlayer vidPlayer = null!;
+    /// <summary>The feature's picture, shown in the clip's place for a feature without a clip.</summary>
     public Image clipImg = null!;
     public BaseButton actionBtn = null!;
+
+    readonly Dictionary<string, VideoClip?> _clips = new(StringComparer.Ordinal);
 
     Action? _resume;
 
@@ -34,7 +40,11 @@ public class CanvasPopupTutorial : UICanvas
         // The icon sits on a round badge on the button; both come and go together.
         (boosterIcon.transform.parent ?? boosterIcon.transform).gameObject.SetActive(claim);
         desTxt.text = desStr;
-        var clipKind = FeatureIcons.Of(clip);
+        if (!_clips.TryGetValue(clip, out var video)) _clips[clip] = video = FeatureClips.Create(clip);
+        vidPlayer.clip = video;
+        vidPlayer.Play();
+        clipImg.gameObject.SetActive(video == null);
+        var clipKind = FeatureIcons.Of(boosterIconSpr);
         clipImg.sprite = Sprites.Icon(clipKind, FeatureIcons.Colored(clipKind));
         switch (feature)
         {
@@ -44,7 +54,7 @@ public class CanvasPopupTutorial : UICanvas
             default: actionBtn.action.AddListener(ClickContinue); break;
         }
         GameManager.Ins.ChangeState(GameState.Pause);
-        LevelManager.Ins.canvasGame.SetUIAlpha(0f);
+        LevelManager.Ins.canvasGame.HoldTop(this);
     }
 
     void ClaimUndo() => ClickClaim(ref DataManager.Ins.GameData.user.boosterUndo, 1);
@@ -65,7 +75,7 @@ public class CanvasPopupTutorial : UICanvas
     public override void Close()
     {
         base.Close();
-        LevelManager.Ins.canvasGame.SetUIAlpha(1f);
+        LevelManager.Ins.canvasGame.ReleaseTop(this);
         // Play resumes from the pause this popup holds; closed by a scene change on the way home, it
         // leaves the state the way out set.
         _resume ??= static () =>
@@ -84,10 +94,10 @@ public class CanvasPopupTutorial : UICanvas
     {
         var frame = PopupKit.Build<CanvasPopupTutorial>(parent, "CanvasPopupTutorial", out var ui, new Vector2(880f, 1080f), "New Feature!", UIPalette.Green, closeButton: false);
         var card = frame.card;
-        var screen = UIFactory.Image(card, "Clip", new Vector2(640f, 400f), Color.Hex("#BFE6FF"), Sprites.Panel(48f, PanelStyle.Inset));
-        screen.rectTransform.anchoredPosition = new Vector2(0f, 190f);
-        screen.raycastTarget = false;
-        ui.clipImg = UIFactory.Icon(screen.transform, IconKind.Star, 280f, colored: true);
+        var view = PopupKit.ModelWell(card, new Vector2(660f, 420f), new Vector2(0f, 185f));
+        ui.vidPlayer = view.gameObject.AddComponent<VideoPlayer>();
+        ui.vidPlayer.view = view;
+        ui.clipImg = UIFactory.Icon(view.transform, IconKind.Star, 260f, colored: true);
         ui.desTxt = PopupKit.Body(card, "", new Vector2(740f, 200f), new Vector2(0f, -130f), 46f);
 
         var button = PopupKit.Button(card, new Vector2(480f, 150f), new Vector2(0f, -340f), UIPalette.Green, "Continue");
