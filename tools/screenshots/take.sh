@@ -41,7 +41,10 @@ pause|12|pause|540x960|400
 giveup|12|giveup|540x960|400
 booster|14|booster|540x960|400
 addslot|12|addslot|540x960|400
-unlock|4|unlock|540x960|400
+unlock|10|unlock|540x960|400
+unlock_1000x700|10|unlock|1000x700|400
+dailygift|12|dailygift|540x960|400
+cheat|3|cheat|540x960|400
 "
 for line in $shots; do
   IFS='|' read -r name level screen window frames <<<"$line"

@@ -164,7 +164,7 @@ public class CanvasWin : UICanvas
     {
         Close();
         if (DataManager.Ins.NormalLevelIndex < CONSTANTS.INTER_START_LEVEL_INDEX) LevelFlow.PlaySavedLevel();
-        else LevelFlow.GoHome();
+        else GoHome();
         GameManager.Ins.ChangeState(GameState.MainMenu);
     }
 
@@ -184,6 +184,13 @@ public class CanvasWin : UICanvas
         ResourceManager.Ins.AddResource(RESOURCES.GOLD, DOUBLE_GOLD - TakePrepaid());
         Close();
         if (_levelAtClick < CONSTANTS.INTER_START_LEVEL_INDEX) LevelFlow.PlaySavedLevel();
+        else GoHome();
+    }
+
+    /// <summary>Home, by way of the unlock screen when the next level brings a new feature.</summary>
+    static void GoHome()
+    {
+        if (CanvasUnlock.NextLevelBringsFeature()) UIManager.Ins.OpenUI<CanvasUnlock>().SetData();
         else LevelFlow.GoHome();
     }
 
@@ -248,12 +255,7 @@ public class CanvasWin : UICanvas
         var mid = new Vector2(0.5f, 0.5f);
         frame.fit.above = 250f;
 
-        // A slow sunburst behind the card.
-        var rays = UIFactory.Image(frame.card.parent!, "Sunburst", new Vector2(1700f, 1700f), new Color(1f, 0.93f, 0.6f, 0.55f), new RaysSprite(16));
-        rays.rectTransform.SetAsFirstSibling();
-        rays.rectTransform.anchoredPosition = new Vector2(0f, 240f);
-        rays.raycastTarget = false;
-        ui.sunburst = rays.rectTransform;
+        ui.sunburst = PopupKit.Sunburst(frame, 240f);
 
         // Three stars above the card.
         ui.stars = new RectTransform[3];

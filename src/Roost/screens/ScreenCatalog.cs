@@ -17,5 +17,7 @@ public static class ScreenCatalog
         CanvasLose.Register();
         CanvasSetting.Register();
         CanvasHomeLayout.Register();
+        CanvasUnlock.Register();
+        CanvasDailyGift.Register();
     }
 }

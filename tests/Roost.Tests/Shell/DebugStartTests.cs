@@ -125,4 +125,21 @@ public class DebugStartTests
         Assert.EndsWith("console probe line", console.label.chars.ToString());
         Assert.StartsWith("FPS ", GameObject.FindFirstObjectByType<FpsCounter>()!.label.chars.ToString());
     }
+
+    [Fact]
+    public void Started_from_the_debug_start_W_opens_the_win_screen_and_L_the_lose_screen_and_the_cheat_panel_is_up()
+    {
+        var (h, init) = OpenDebugStart();
+        using var _ = h;
+        PressStart(h, init);
+        h.StepSeconds(2f);
+        Assert.NotNull(GameObject.FindFirstObjectByType<CanvasCheat>());
+        Assert.False(UIManager.Ins.IsOpened<CanvasWin>());
+        h.Backend.PressKey(Roost.Platform.Input.Key.W);
+        h.Step(2);
+        Assert.True(UIManager.Ins.IsOpened<CanvasWin>());
+        h.Backend.PressKey(Roost.Platform.Input.Key.L);
+        h.Step(2);
+        Assert.True(UIManager.Ins.IsOpened<CanvasLose>());
+    }
 }

@@ -61,6 +61,9 @@ public class InitManager : Singleton<InitManager>
             data.user.normalLevelIndex = level;
             Database.SaveData(data);
         }
+        // The debug aids come only with the debug start.
+        GameObject.DontDestroyOnLoad(CanvasCheat.Create().gameObject);
+        new GameObject("TestUI").AddComponent<TestUI>();
         Debug.Log("Debug start at level index " + level);
         SceneManager.LoadScene(GameScenes.LoadStart);
     }

@@ -22,8 +22,9 @@ public class ScreenShow : Behaviour
         Engine.Resetting += () => Request = null;
     }
 
-    static readonly string[] InLevel = { "play", "win", "lose", "saveme", "timeout", "pause", "giveup", "booster", "addslot", "unlock", "cheat", "dailygift" };
-    static readonly string[] AtHome = { "home", "heartshop", "settings", "privacy", "contact" };
+    static readonly string[] InLevel = { "play", "win", "lose", "saveme", "timeout", "pause", "giveup", "booster", "addslot", "cheat", "dailygift" };
+    // The unlock screen comes between a win and home; over home it shows the same.
+    static readonly string[] AtHome = { "home", "heartshop", "settings", "privacy", "contact", "unlock" };
 
     public static bool IsKnown(string name) => Array.IndexOf(InLevel, name) >= 0 || Array.IndexOf(AtHome, name) >= 0;
 
@@ -95,6 +96,9 @@ public class ScreenShow : Behaviour
                 break;
             case "booster": ui.OpenUI<CanvasPopupBooster>().SetData(RESOURCES.SHUFFLE); break;
             case "addslot": level.canvasGame.ClickAddSlot(); break;
+            case "unlock": ui.OpenUI<CanvasUnlock>().SetData(); break;
+            case "dailygift": ui.OpenUI<CanvasDailyGift>(); break;
+            case "cheat": CanvasCheat.Create().ClickSetActive(); break;
             case "heartshop": ui.GetUI<CanvasHome>().ClickHeart(); break;
             case "settings": ui.GetUI<CanvasHome>().ClickSetting(); break;
         }
