@@ -24,7 +24,7 @@ public sealed class ScreenPathTests : IDisposable
         "save-me, give up, lose screen, home",
         "time-out, give up, lose screen, home",
         "rack full after the bonus slot, lose screen, home",
-        "win at level 10, continue",
+        "win at level 10, continue, the coming feature, continue",
     };
 
     [Theory]
@@ -75,6 +75,10 @@ public sealed class ScreenPathTests : IDisposable
                 var w = Ui<CanvasWin>();
                 Assert.True(H.StepUntil(() => w.continueBtn.gameObject.activeInHierarchy, 300));
                 Press(w, "Continue");
+                // Level 11 brings the cages: they are presented on the way home.
+                Assert.True(H.StepUntil(() => Opened<CanvasUnlock>(), 400));
+                H.StepSeconds(0.5f);
+                Press(Ui<CanvasUnlock>(), "Continue");
                 break;
         }
 
