@@ -29,6 +29,20 @@ public static class Program
         return Run(options);
     }
 
+    /// <summary>
+    /// Reads the shipped feature list and a save record once on a worker thread while the window opens,
+    /// so the JSON reader's first-use set-up is not paid on the main thread before the first frame.
+    /// </summary>
+    static void WarmUpReaders() => Task.Run(static () =>
+    {
+        try
+        {
+            _ = Roost.Board.TutorialData.Load();
+            _ = Database.TryParse(Database.Serialize(new GameData()), out _);
+        }
+        catch (Exception e) { Debug.LogWarning("start-up warm-up failed (harmless): " + e.Message); }
+    });
+
     static void QuitOnSignal(PosixSignalContext context)
     {
         context.Cancel = true;
@@ -59,6 +73,8 @@ public static class Program
         ScreenShow.Request = options.Show;
         Roost.Board.AutoPlayer.Enabled = options.Autoplay;
         GameSounds.Preload(); // renders the sound table while the window opens
+        WarmUpReaders();
+        Roost.Toolkit.AudioManager.WaitForSounds = options.Headless;
 
         IBackend backend;
         try

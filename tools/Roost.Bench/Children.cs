@@ -16,7 +16,7 @@ namespace Roost.Bench;
 /// </summary>
 static class Children
 {
-    public static readonly string[] Names = { "floor-clear", "floor-meshes", "board", "tweens", "screens", "shot" };
+    public static readonly string[] Names = { "floor-clear", "floor-meshes", "board", "tweens", "tweens-grow", "screens", "shot" };
 
     public static int Run(string name, int frames)
     {
@@ -26,6 +26,7 @@ static class Children
             case "floor-meshes": Floor(frames, FloorMeshes); return 0;
             case "board": Board(frames); return 0;
             case "tweens": TweenCold(); return 0;
+            case "tweens-grow": TweenGrow(); return 0;
             case "screens": ScreenBytes.Run(frames); return 0;
             case "shot": Shot(frames); return 0;
             default:
@@ -160,25 +161,48 @@ static class Children
     static float _sink;
     static readonly Action<float> Sink = v => _sink += v;
 
-    /// <summary>64,000 float tweens started into a pool that has never grown (after the code is warm).</summary>
+    /// <summary>
+    /// 64,000 float tweens started into a pool that has never run a tween, its capacity given up front
+    /// (as the game gives its own at start-up); then into a pool grown from empty, and a warm pool.
+    /// </summary>
     static void TweenCold()
     {
-        Engine.Reset();
+        // The code is warmed on a separate small batch, so only the pool is cold.
         for (int i = 0; i < 200; i++) Tweens.Float(0f, 1f, 0.5f, Sink);
         for (int i = 0; i < 40; i++) { Engine.Update(1f / 60f); Engine.EndOfFrame(); }
         Tweens.KillAll();
         Engine.Reset();
         GC.Collect();
+
+        var (ms, bytes) = StartTweens(() => Tweens.SetCapacity(TweenCount));
+        Figure("cold.ms", ms);
+        Figure("cold.bytes", bytes);
+        Tweens.KillAll();
+        var (warm, _) = StartTweens(null);
+        Figure("warm.ms", warm);
+        Tweens.KillAll();
+    }
+
+    public const int TweenCount = 64_000;
+
+    static (double ms, long bytes) StartTweens(Action? before)
+    {
+        before?.Invoke();
         long b0 = GC.GetAllocatedBytesForCurrentThread();
         long t0 = Stopwatch.GetTimestamp();
-        for (int i = 0; i < 64_000; i++) Tweens.Float(0f, i, 5f, Sink);
+        for (int i = 0; i < TweenCount; i++) Tweens.Float(0f, i, 5f, Sink);
         double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-        Figure("cold.ms", ms);
-        Figure("cold.bytes", GC.GetAllocatedBytesForCurrentThread() - b0);
+        return (ms, GC.GetAllocatedBytesForCurrentThread() - b0);
+    }
+
+    /// <summary>The same start into a pool that has to grow from nothing (no capacity given).</summary>
+    static void TweenGrow()
+    {
+        for (int i = 0; i < 200; i++) Tweens.Float(0f, 1f, 0.5f, Sink);
         Tweens.KillAll();
-        t0 = Stopwatch.GetTimestamp();
-        for (int i = 0; i < 64_000; i++) Tweens.Float(0f, i, 5f, Sink);
-        Figure("warm.ms", Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+        var (ms, bytes) = StartTweens(null);
+        Figure("grow.ms", ms);
+        Figure("grow.bytes", bytes);
         Tweens.KillAll();
     }
 }

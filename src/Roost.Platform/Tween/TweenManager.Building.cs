@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Roost.Platform.Core;
 
@@ -7,6 +8,8 @@ namespace Roost.Platform.Tween;
 internal static partial class TweenManager
 {
     /// <summary>A new tweener of a property of obj towards end. The target for kill-by-target is obj.</summary>
+    // Starting tweens is the hot path of a burst (thousands in a frame): compiled fully optimised from the first call.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static ref TweenSlot NewTweener(TweenProp prop, object? obj, Vector4 end, float duration, out Tween handle, byte axes = 0xF)
     {
         if (float.IsNaN(duration) || duration < 0f) throw new ArgumentOutOfRangeException(nameof(duration), "duration must be zero or positive");

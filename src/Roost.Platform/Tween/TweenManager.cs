@@ -107,6 +107,7 @@ internal static partial class TweenManager
     }
 
     /// <summary>Takes a slot, resets it to a fresh tween of the kind, and puts it in the running list.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static int Alloc(TweenKind kind)
     {
         int i = _freeCount > 0 ? _free[--_freeCount] : NewSlot();

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace Roost.Platform.Tween;
@@ -22,6 +23,7 @@ public static class Tweens
     }
 
     /// <summary>Tweens a number from one value to another, handing each frame's value to onUpdate.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Tween Float(float from, float to, float duration, Action<float> onUpdate)
     {
         ArgumentNullException.ThrowIfNull(onUpdate);

@@ -80,6 +80,7 @@ public partial class LevelManager
             return;
         }
         var pool = PoolController.Ins;
+        pool.EnsurePreloaded();
         canvasGame.UpdateUIButton();
 
         if (DataManager.Ins.NormalLevelIndex >= 5) Utility.Shuffle(colorsRandom);

@@ -55,34 +55,80 @@ public class PoolController : Singleton<PoolController>
     protected override void Start()
     {
         branchCellHolder = LevelManager.Ins.canvasGame.mainContent;
-        Preload();
+        _started = true;
+        StartPreload();
     }
 
-    void Preload()
+    // The pools fill a little each frame after the first one, so the loading screen shows at once; a
+    // level that starts before they are full finishes them first (see EnsurePreloaded).
+    protected override void OnEnable()
     {
-        if (Preloaded) return;
-        Preloaded = true;
-        // Every shared mesh is built now, so no colour or pose pays for it in the middle of a level.
-        Art.BoardArt.Warm();
-        SimplePool.Preload(branchCell, BRANCH_CELLS, branchCellHolder);
-        SimplePool.Preload(birds3D, BIRDS, objectHolder);
-        SimplePool.Preload(eggs3D, EGGS, objectHolder);
-        SimplePool.Preload(house3D, HOUSES, objectHolder);
-        SimplePool.Preload(cage3D, CAGES, objectHolder);
-        SimplePool.Preload(key3D, KEYS, objectHolder);
-        SimplePool.Preload(basket3D, BASKETS, objectHolder);
-        SimplePool.Preload(trailYellowKey, KEY_TRAILS, objectHolder);
-        for (int i = 0; i < branchs.Count; i++) SimplePool.Preload(branchs[i], SEGMENTS, objectHolder);
+        if (_started) StartPreload();
+    }
 
-        ParticlePool.Preload(featherExCloud, ParticlePool.DEFAULT_POOL, particleHolder);
-        ParticlePool.Preload(magicExCloud, ParticlePool.DEFAULT_POOL, particleHolder);
-        ParticlePool.Preload(sleepFx, ParticlePool.DEFAULT_POOL, particleHolder);
-        for (int i = 0; i < featherExCloudColor.Count; i++)
+    bool _started;
+    int _step;
+
+    void StartPreload()
+    {
+        if (!Preloaded) StartCoroutine(PreloadOverFrames());
+    }
+
+    System.Collections.IEnumerator PreloadOverFrames()
+    {
+        yield return null;
+        while (!Preloaded)
+        {
+            PreloadStep();
+            yield return null;
+        }
+    }
+
+    /// <summary>Fills whatever the pools still lack, now.</summary>
+    public void EnsurePreloaded()
+    {
+        if (branchCellHolder == null && LevelManager.HasInstance) branchCellHolder = LevelManager.Ins.canvasGame.mainContent;
+        while (!Preloaded) PreloadStep();
+    }
+
+    /// <summary>One part of the preload: a set of shared meshes, or one pool.</summary>
+    void PreloadStep()
+    {
+        int step = _step++;
+        int colours = featherExCloudColor.Count;
+        int fixedSteps = 12 + branchs.Count;
+        switch (step)
+        {
+            // Every shared mesh is built before a level, so no colour or pose pays for it in the middle of one.
+            case 0: Art.BirdMeshes.Warm(); return;
+            case 1: Art.BoardArt.Warm(); return;
+            case 2: SimplePool.Preload(branchCell, BRANCH_CELLS, branchCellHolder); return;
+            case 3: SimplePool.Preload(birds3D, BIRDS, objectHolder); return;
+            case 4: SimplePool.Preload(eggs3D, EGGS, objectHolder); return;
+            case 5: SimplePool.Preload(house3D, HOUSES, objectHolder); return;
+            case 6: SimplePool.Preload(cage3D, CAGES, objectHolder); return;
+            case 7: SimplePool.Preload(key3D, KEYS, objectHolder); return;
+            case 8: SimplePool.Preload(basket3D, BASKETS, objectHolder); return;
+            case 9: SimplePool.Preload(trailYellowKey, KEY_TRAILS, objectHolder); return;
+            case 10: ParticlePool.Preload(featherExCloud, ParticlePool.DEFAULT_POOL, particleHolder); return;
+            case 11:
+                ParticlePool.Preload(magicExCloud, ParticlePool.DEFAULT_POOL, particleHolder);
+                ParticlePool.Preload(sleepFx, ParticlePool.DEFAULT_POOL, particleHolder);
+                return;
+        }
+        if (step < fixedSteps)
+        {
+            SimplePool.Preload(branchs[step - 12], SEGMENTS, objectHolder);
+            return;
+        }
+        int i = step - fixedSteps;
+        if (i < colours)
         {
             ParticlePool.Preload(featherExCloudColor[i], ParticlePool.DEFAULT_POOL, particleHolder);
             ParticlePool.Preload(featherExSparkColor[i], ParticlePool.DEFAULT_POOL, particleHolder);
             ParticlePool.Preload(mergeRings[i], ParticlePool.DEFAULT_POOL, particleHolder);
             SimplePool.Preload(birdTrailColor[i], BIRD_TRAILS, objectHolder);
         }
+        if (i >= colours - 1) Preloaded = true;
     }
 }

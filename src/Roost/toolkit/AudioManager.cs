@@ -1,6 +1,7 @@
 using Roost.Platform.Audio;
 using Roost.Platform.Core;
 using Roost.Platform.Tween;
+using Roost.Toolkit.Sounds;
 
 namespace Roost.Toolkit;
 
@@ -25,6 +26,17 @@ public sealed class AudioManager : Singleton<AudioManager>
     public AudioSourceData bgm = new();
     public AudioSourceData sfx = new();
 
+    /// <summary>
+    /// Waits for the synthesised sound table when the manager wakes (tests and headless runs). The window
+    /// does not: its first frames show while the table renders in the background, and music asked for
+    /// meanwhile starts as soon as the table is there.
+    /// </summary>
+    public static bool WaitForSounds = true;
+
+    BgmType _pendingBgm;
+    float _pendingFade;
+    bool _hasPendingBgm;
+
     public float BgmVolume => bgm.BaseVolume;
     public float SfxVolume => sfx.BaseVolume;
 
@@ -35,13 +47,39 @@ public sealed class AudioManager : Singleton<AudioManager>
         sfx.audioSourcePool = audioSourcePool;
         bgm.BaseVolume = Settings.isBgmMute ? 0f : BGM_VOLUME;
         sfx.BaseVolume = Settings.isSfxMute ? 0f : SFX_VOLUME;
-        audioData = Settings.audioData;
+        if (WaitForSounds || Settings is not SavedAudioSettings || GameSounds.IsReady) audioData = Settings.audioData;
+        else GameSounds.Preload();
+    }
+
+    /// <summary>The sound table once it can be had without waiting.</summary>
+    AudioData? Table
+    {
+        get
+        {
+            if (audioData == null && GameSounds.IsReady) audioData = Settings.audioData;
+            return audioData;
+        }
+    }
+
+    protected override void Update()
+    {
+        if (!_hasPendingBgm || Table == null) return;
+        _hasPendingBgm = false;
+        PlayBgm(_pendingBgm, _pendingFade);
     }
 
     // ---------------------------------------------------------------- music
 
     public void PlayBgm(BgmType type, float fadeOut)
     {
+        if (Table == null)
+        {
+            _pendingBgm = type;
+            _pendingFade = fadeOut;
+            _hasPendingBgm = true;
+            return;
+        }
+        _hasPendingBgm = false;
         var audio = GetBgmAudio(type);
         if (audio == null) return;
         if (audio == bgm.currentAudio && bgm.IsPlaying) return;
@@ -117,11 +155,11 @@ public sealed class AudioManager : Singleton<AudioManager>
 
     // ---------------------------------------------------------------- lookups
 
-    Audio? GetBgmAudio(BgmType type) => audioData == null ? null : GetAudio(audioData.BgmAudioDict, type);
+    Audio? GetBgmAudio(BgmType type) => Table is { } t ? GetAudio(t.BgmAudioDict, type) : null;
 
-    Audio? GetSfxAudio(SfxType type) => audioData == null ? null : GetAudio(audioData.SfxAudioDict, type);
+    Audio? GetSfxAudio(SfxType type) => Table is { } t ? GetAudio(t.SfxAudioDict, type) : null;
 
-    Audio? GetEnvironmentAudio(EnvironmentType type) => audioData == null ? null : GetAudio(audioData.EnvironmentAudioDict, type);
+    Audio? GetEnvironmentAudio(EnvironmentType type) => Table is { } t ? GetAudio(t.EnvironmentAudioDict, type) : null;
 
     static Audio? GetAudio<T>(IReadOnlyDictionary<T, Audio> dictionary, T type) where T : struct, Enum =>
         dictionary.TryGetValue(type, out var audio) ? audio : null;

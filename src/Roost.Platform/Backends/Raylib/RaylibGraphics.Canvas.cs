@@ -348,13 +348,39 @@ internal sealed unsafe partial class RaylibGraphics
         return ExtraIndex.TryGetValue(cp, out int i) ? i : _question;
     }
 
+    int _atlasBudget, _framesBegun;
+
+    /// <summary>
+    /// The atlas for a pixel size. Making one takes a few milliseconds, so a frame makes at most one and
+    /// the first frame none; until then the nearest atlas already made stands in, scaled.
+    /// </summary>
     Font AtlasFor(float pixelSize)
     {
         if (!_hasFont || _fontPath == null) return _font;
         int px = Bucket(pixelSize);
-        if (!_atlases.TryGetValue(px, out var a)) a = LoadAtlas(px);
+        if (!_atlases.TryGetValue(px, out var a))
+        {
+            if (_atlasBudget > 0)
+            {
+                _atlasBudget--;
+                a = LoadAtlas(px);
+            }
+            else a = NearestAtlas(px);
+        }
         a.lastUsed = Core.Time.frameCount;
         return a.font;
+    }
+
+    Atlas NearestAtlas(int px)
+    {
+        Atlas? best = null;
+        int bestGap = int.MaxValue;
+        foreach (var kv in _atlases)
+        {
+            int gap = Math.Abs(kv.Key - px);
+            if (gap < bestGap) { bestGap = gap; best = kv.Value; }
+        }
+        return best ?? LoadAtlas(px);
     }
 
     /// <summary>Exact sizes up to 24 px, then steps of about 10 %, up to 256 px.</summary>

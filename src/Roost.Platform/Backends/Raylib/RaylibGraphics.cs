@@ -26,13 +26,8 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
         _shader = Raylib_cs.Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
         InitMeshBatch();
 
-        if (fontPath != null && File.Exists(fontPath))
-        {
-            _font = Raylib_cs.Raylib.LoadFontEx(fontPath, (int)FontBaseSize, null!, 0);
-            Raylib_cs.Raylib.GenTextureMipmaps(ref _font.Texture);
-            Raylib_cs.Raylib.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
-            _hasFont = true;
-        }
+        // With the shipped font, text comes from atlases made at the sizes shown (see InitText).
+        if (fontPath != null && File.Exists(fontPath)) _hasFont = true;
         else
         {
             _font = Raylib_cs.Raylib.GetFontDefault();
@@ -48,6 +43,8 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
     public void BeginFrame()
     {
         MeshDrawCalls = 0;
+        // No text atlas is made in the first frame (the loading screen shows sooner), then one a frame.
+        _atlasBudget = _framesBegun++ == 0 ? 0 : 1;
         BeginMeshFrame();
         _depth = false;
         _cull = -1;
@@ -94,7 +91,6 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
         DisposeMeshBatch();
         DisposeText();
         UnloadParticles();
-        if (_hasFont) Raylib_cs.Raylib.UnloadFont(_font);
         Raylib_cs.Raylib.UnloadShader(_shader);
     }
 }

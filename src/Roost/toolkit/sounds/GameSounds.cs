@@ -17,6 +17,12 @@ public static class GameSounds
     /// <summary>The shared table; the first call renders it (or waits for <see cref="Preload"/> to finish).</summary>
     public static AudioData Default => Start().GetAwaiter().GetResult();
 
+    /// <summary>The shared table has been rendered (asking for it now does not wait).</summary>
+    public static bool IsReady
+    {
+        get { lock (Gate) return _rendering is { IsCompletedSuccessfully: true }; }
+    }
+
     /// <summary>Starts rendering the shared table in the background, so it is ready when the audio manager asks.</summary>
     public static void Preload() => Start();
 
