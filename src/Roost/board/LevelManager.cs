@@ -110,6 +110,7 @@ public partial class LevelManager : Singleton<LevelManager>
     protected override void Update()
     {
         UpdateTime();
+        UpdateRackAlert();
     }
 
     static AudioManager? Audio => AudioManager.Ins;

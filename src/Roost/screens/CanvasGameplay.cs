@@ -35,6 +35,8 @@ public class CanvasGameplay : UICanvas
     public GameObject cheatBtn = null!;
     public Text timer = null!;
     public Vector3 scaleItem = new(0.15f, 0.15f, 1f);
+    /// <summary>The warning glow of each rack place: the seven slots, then the bonus slot.</summary>
+    public List<Image> slotAlerts = new();
 
     /// <summary>The game came up through the debug start screen: the debug buttons are offered.</summary>
     public static bool debugStart;
@@ -62,9 +64,57 @@ public class CanvasGameplay : UICanvas
         timer.transform.localScale = Vector3.One;
     }
 
+    public static readonly Color AlertColor = Color.Hex("#FF6A4D");
+    public static readonly Color AlertFullColor = Color.Hex("#F0383B");
+
+    Image? _alert;
+    bool _alertFull;
+    float _alertClock;
+
+    /// <summary>
+    /// Makes one rack place warn (its glow pulses), or none with -1. A full rack warns harder: a deeper red
+    /// and a quicker beat.
+    /// </summary>
+    public void ShowRackAlert(int slot, bool full)
+    {
+        Image? next = null;
+        if (slot >= 0 && slot < slots.Count)
+        {
+            int place = slots[slot] == bonusSlot ? slotAlerts.Count - 1 : initSlots.IndexOf(slots[slot]);
+            if (place >= 0 && place < slotAlerts.Count) next = slotAlerts[place];
+        }
+        if (_alert != null && _alert != next) _alert.gameObject.SetActive(false);
+        if (next != null && next != _alert) _alertClock = 0f;
+        _alert = next;
+        _alertFull = full;
+        if (_alert == null) return;
+        _alert.gameObject.SetActive(true);
+        PulseAlert();
+    }
+
+    /// <summary>The place that warns now (its glow), or null.</summary>
+    public Image? rackAlert => _alert;
+
+    void PulseAlert()
+    {
+        if (_alert == null) return;
+        float beat = _alertFull ? 2.4f : 1.5f;
+        float k = 0.5f + 0.5f * MathF.Sin(_alertClock * MathF.Tau * beat - MathF.PI / 2f);
+        var c = _alertFull ? AlertFullColor : AlertColor;
+        c.a = (_alertFull ? 0.3f : 0.2f) + 0.45f * k;
+        _alert.color = c;
+        float s = 1f + 0.05f * k;
+        _alert.transform.localScale = new Vector3(s, s, 1f);
+    }
+
     // Esc pauses the level from the keyboard, as the settings button does.
     protected override void Update()
     {
+        if (_alert != null)
+        {
+            _alertClock += Time.unscaledDeltaTime;
+            PulseAlert();
+        }
         if (!Input.GetKeyDown(Roost.Platform.Input.Key.Escape)) return;
         var gm = GameManager.Ins;
         if (gm != null && gm.IsState(GameState.InGame) && top.alpha > 0.1f) OnClickSetting();

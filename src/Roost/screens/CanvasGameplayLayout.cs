@@ -133,6 +133,8 @@ public static class CanvasGameplayLayout
 
         for (int i = 0; i < INIT_SLOTS; i++) ui.initSlots.Add(MakeSlot(rack.transform, i, "Slot " + i));
         ui.bonusSlot = MakeSlot(rack.transform, INIT_SLOTS, "Bonus Slot");
+        for (int i = 0; i < INIT_SLOTS; i++) ui.slotAlerts.Add(ui.initSlots[i].transform.Find("Alert")!.GetComponent<Image>()!);
+        ui.slotAlerts.Add(ui.bonusSlot.transform.Find("Alert")!.GetComponent<Image>()!);
         ui.bonusSlot.gameObject.SetActive(false);
         ui.slots.AddRange(ui.initSlots);
 
@@ -228,6 +230,9 @@ public static class CanvasGameplayLayout
         var go = GameObject.CreateUI(name, rack);
         go.rectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(SLOT_WIDTH - 12f, FACE_HEIGHT), new Vector2(SlotX(index), SEAT_DROP), new Vector2(0.5f, 0.5f));
         Panel("Face", go.transform, new Vector2(0.5f, 0.5f), new Vector2(SLOT_WIDTH - 12f, FACE_HEIGHT), new Vector2(0f, FACE_Y - SEAT_DROP), new Vector2(0.5f, 0.5f), SlotFace, 26f);
+        // The warning glow: a see-through red over the face and a little past it, shown while the place warns.
+        var alert = Panel("Alert", go.transform, new Vector2(0.5f, 0.5f), new Vector2(SLOT_WIDTH + 6f, FACE_HEIGHT + 18f), new Vector2(0f, FACE_Y - SEAT_DROP), new Vector2(0.5f, 0.5f), CanvasGameplay.AlertColor, 34f);
+        alert.SetActive(false);
         var slot = go.AddComponent<Slot>();
         slot.slotRect = go.rectTransform!;
         return slot;

@@ -20,6 +20,8 @@ public enum SfxType
     BirdChirp3 = 13,
     JumpWinAnim = 14,
     LoseAnim = 15,
+    /// <summary>The rack is one bird from full, or full, with nothing about to merge.</summary>
+    RackAlert = 16,
 }
 
 /// <summary>Music by name.</summary>

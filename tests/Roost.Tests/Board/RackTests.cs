@@ -4,6 +4,7 @@ using Roost.Platform.Core;
 using Roost.Platform.Physics;
 using Roost.Tests.Harness;
 using Roost.Shell;
+using Roost.Screens;
 
 namespace Roost.Tests.Board;
 
@@ -211,5 +212,65 @@ public class RackTests : BoardFixture
         Assert.All(snap.slotMem, s => Assert.Null(s.bird));
         Assert.Equal(8, snap.totalBird);
         Assert.Equal(1, Haptics.LightCount);
+    }
+
+    bool AlertSounded()
+    {
+        var audio = Roost.Toolkit.AudioManager.Ins;
+        return audio.sfx.currentAudio != null && audio.sfx.currentAudio == audio.audioData!.SfxAudioDict[Roost.Toolkit.SfxType.RackAlert];
+    }
+
+    [Fact]
+    public void The_rack_warns_as_its_last_place_fills_and_stops_once_a_merge_makes_room()
+    {
+        // Eight colours alone on their segments, and a third blue for the merge.
+        PlayFree("B0B1B2B3", "B4B5B6B7");
+        TapAndSettle(0, 1, 2, 3, 4);
+        Assert.Equal(-1, Level.rackAlertSlot);
+        Assert.Null(H.Hud.rackAlert);
+
+        // Six of seven places taken, nothing to merge: the last free place pulses and the warning sounds.
+        H.Tap(5);
+        Assert.True(AlertSounded());
+        H.Settle();
+        Assert.Equal(6, Level.rackAlertSlot);
+        var glow = H.Hud.rackAlert;
+        Assert.NotNull(glow);
+        Assert.True(glow!.gameObject.activeInHierarchy);
+        float a0 = glow.color.a;
+        H.StepSeconds(0.3f);
+        Assert.NotEqual(a0, glow.color.a, 2); // it pulses
+
+        // Full: the last place warns harder and the sound comes again.
+        H.Tap(6);
+        Assert.True(AlertSounded());
+        H.Settle();
+        Assert.Equal(6, Level.rackAlertSlot);
+        Assert.Equal(CanvasGameplay.AlertFullColor.r, H.Hud.rackAlert!.color.r, 3);
+
+        // The bonus slot makes room: the warning moves to it; an undo that frees two places ends it.
+        Level.AddSlot(true);
+        H.Settle();
+        Assert.Equal(7, Level.rackAlertSlot);
+        Assert.Same(H.Hud.slotAlerts[^1], H.Hud.rackAlert);
+        Level.Undo(true);
+        Level.Undo(true);
+        H.Step(2);
+        Assert.Equal(-1, Level.rackAlertSlot);
+        Assert.Null(H.Hud.rackAlert);
+        Assert.False(glow.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void Three_of_a_colour_in_the_rack_mean_no_warning_even_when_it_is_nearly_full()
+    {
+        PlayFree("B0B1B2B3", "B4B0B0B7");
+        // Blue, red, yellow, green, pink, then two more blues flying in: the three blues will merge.
+        TapAndSettle(0, 1, 2, 3, 4);
+        H.Tap(5);
+        H.Tap(6);
+        Assert.Equal(-1, Level.FindRackAlertSlot(out _));
+        H.Settle();
+        Assert.Equal(-1, Level.rackAlertSlot);
     }
 }

@@ -50,6 +50,7 @@ public static class GameSounds
         (SfxType.BirdChirp3, SfxRecipes.BirdChirp3),
         (SfxType.JumpWinAnim, SfxRecipes.JumpWinAnim),
         (SfxType.LoseAnim, SfxRecipes.LoseAnim),
+        (SfxType.RackAlert, SfxRecipes.RackAlert),
     };
 
     public static IReadOnlyList<(BgmType type, Func<AudioClip> make)> MusicRecipeList { get; } = new (BgmType, Func<AudioClip>)[]

@@ -180,6 +180,16 @@ internal static class SfxRecipes
         return b.Reverb(0.15f, 0.35f, 0.5f).Build("Coin", Effect - 1f, Ceiling);
     }
 
+    /// <summary>"Uh-oh": two soft wooden notes stepping down, with a light bell on the first; short and gentle.</summary>
+    public static AudioClip RackAlert()
+    {
+        var b = new ClipBuilder(0.6f);
+        b.Note(Marimba, N("A5"), 0, 0.1f, 0.9f);
+        b.Note(Bell, N("A6"), 0.002f, 0.08f, 0.18f);
+        b.Note(Marimba, N("F5"), 0.15f, 0.16f, 0.85f);
+        return b.Reverb(0.1f, 0.3f, 0.45f).Build("RackAlert", Soft, Ceiling);
+    }
+
     /// <summary>"Tweet-tweet": two quick rising chirps.</summary>
     public static AudioClip BirdChirp()
     {
