@@ -72,6 +72,8 @@ public static class Program
         }
         ScreenShow.Request = options.Show;
         Roost.Board.AutoPlayer.Enabled = options.Autoplay;
+        // Runs that must repeat frame for frame get the backfill network's events in step with the frames.
+        Roost.Ads.AdServicesSetup.SynchronousEvents = options.Headless || options.Seed != null || options.Autoplay;
         GameSounds.Preload(); // renders the sound table while the window opens
         WarmUpReaders();
         Roost.Toolkit.AudioManager.WaitForSounds = options.Headless;

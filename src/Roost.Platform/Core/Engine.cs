@@ -4,7 +4,7 @@ namespace Roost.Platform.Core;
 
 /// <summary>
 /// The world and its frame. One frame, in order: input → pending scene load → Start of new behaviours →
-/// physics steps of 0.02 s (FixedUpdate, then trigger checks) → Update → routines → tweens → LateUpdate →
+/// physics steps of 0.02 s (FixedUpdate, then trigger checks) → UI → services → Update → routines → tweens → LateUpdate →
 /// draw → end-of-frame routines.
 /// </summary>
 public static class Engine
@@ -26,6 +26,12 @@ public static class Engine
     public static event Action? UIStep;
     public static event Action? PhysicsStep;
     public static event Action? DrawStep;
+
+    /// <summary>
+    /// The platform services' step (the ad services' clocks and their main-thread events), after the UI
+    /// and before Update, so a service's answer is seen by the game in the same frame.
+    /// </summary>
+    public static event Action? ServiceStep;
 
     /// <summary>
     /// Input written by the game itself (a built-in player) on top of the backend's, at the start of the
@@ -229,6 +235,7 @@ public static class Engine
         RunStarts();
 
         UIStep?.Invoke();
+        ServiceStep?.Invoke();
         Call(CallbackMask.Update);
         Routines.Step();
         TweenStep?.Invoke();

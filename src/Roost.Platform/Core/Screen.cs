@@ -5,7 +5,14 @@ public static class Screen
 {
     public static int width { get; internal set; } = 540;
     public static int height { get; internal set; } = 960;
-    public static float dpi { get; internal set; } = 96f;
+    /// <summary>
+    /// Dots per inch of the view, taken as a portrait phone 360 density-independent units wide (one unit is
+    /// 1/160 inch), so sizes given in those units (ad banners) keep their share of the view at any window size.
+    /// </summary>
+    public static float dpi => 160f * width / DpWidth;
+
+    /// <summary>Width of the view in density-independent units.</summary>
+    public const float DpWidth = 360f;
 
     /// <summary>Area not covered by system bars; the whole view on desktop.</summary>
     public static Rect safeArea => new(0, 0, width, height);

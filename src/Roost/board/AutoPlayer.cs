@@ -1,5 +1,6 @@
 using System.Numerics;
 using Roost.Platform.Core;
+using Roost.Platform.Services.Ads;
 using Roost.Platform.UI;
 using Roost.Screens;
 using Roost.Shell;
@@ -11,6 +12,7 @@ namespace Roost.Board;
 /// A built-in player for demos and smoke runs (--autoplay). It plays through the real input path: at
 /// the start of a frame it presses the pointer, and releases it in the next, at a view point, so the UI
 /// event system, the camera ray and the tap detector see it as they see a mouse.
+/// While an ad break shows it waits for its close (a rewarded break to its end) and presses it.
 /// While a screen is open over the board it presses that screen's <see cref="UICanvas.AutoplayTarget"/>
 /// a moment after the button shows (a screen without one is waited out); otherwise, while the level is
 /// played, it taps a free bird every little while, choosing one that brings a colour in the rack
@@ -65,10 +67,17 @@ public class AutoPlayer : Behaviour
             return;
         }
         float dt = Time.unscaledDeltaTime;
+        // An ad break covers everything: a rewarded one is watched to its end, then closed.
+        if (AdBreakOverlay.AnyShowing)
+        {
+            var ad = AdBreakOverlay.Shared;
+            PressWhenShown(ad.gameObject.name, ad.AutoplayTarget, dt);
+            return;
+        }
         var screen = TopScreen();
         if (screen != null)
         {
-            PressWhenShown(screen, TargetOf(screen), dt);
+            PressWhenShown(screen.gameObject.name, TargetOf(screen), dt);
             return;
         }
         _waitingOn = _lastPressed = null;
@@ -119,7 +128,7 @@ public class AutoPlayer : Behaviour
         return outer;
     }
 
-    void PressWhenShown(UICanvas screen, Button? button, float dt)
+    void PressWhenShown(string screen, Button? button, float dt)
     {
         if (button == null || !button.isActiveAndEnabled || !button.IsInteractable())
         {
@@ -136,7 +145,7 @@ public class AutoPlayer : Behaviour
         if (_wait > 0f) return;
         // A press the screen did not take (it stays up) is tried again after the same pause.
         _wait = buttonDelay;
-        if (button != _lastPressed) Debug.Log("autoplay: presses " + button.gameObject.name + " on " + screen.gameObject.name + " (frame " + Time.frameCount + ")");
+        if (button != _lastPressed) Debug.Log("autoplay: presses " + button.gameObject.name + " on " + screen + " (frame " + Time.frameCount + ")");
         _lastPressed = button;
         Press(RectTransformUtility.ScreenCenter((RectTransform)button.transform));
     }

@@ -115,7 +115,7 @@ public class CanvasGameplay : UICanvas
             _alertClock += Time.unscaledDeltaTime;
             PulseAlert();
         }
-        if (!Input.GetKeyDown(Roost.Platform.Input.Key.Escape)) return;
+        if (!Input.GetKeyDown(Roost.Platform.Input.Key.Escape) || Roost.Ads.AdsManager.IsFullScreenAdShowing) return;
         var gm = GameManager.Ins;
         if (gm != null && gm.IsState(GameState.InGame) && top.alpha > 0.1f) OnClickSetting();
     }

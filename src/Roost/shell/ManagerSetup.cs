@@ -1,3 +1,4 @@
+using Roost.Ads;
 using Roost.Analytics;
 using Roost.Board;
 using Roost.Board.Art;
@@ -12,8 +13,8 @@ namespace Roost.Shell;
 /// The long-lived managers of the start-up scene, in the order they must wake: data (and the notice that
 /// says when it cannot be saved) and timers first,
 /// then sound, screens, the level controller (which takes hold of the gameplay screen), the pools,
-/// the built-in player (before the tap detector, which must see its presses), the tap detector and
-/// the scene flow. Every one of them survives scene changes.
+/// the built-in player (before the tap detector, which must see its presses), the tap detector, the
+/// analytics sender, the ad hub and clients, and the scene flow. Every one of them survives scene changes.
 /// </summary>
 public static class ManagerSetup
 {
@@ -41,6 +42,12 @@ public static class ManagerSetup
         GameObject.DontDestroyOnLoad(Manager<GameManager>("GameManager").gameObject);
         GameObject.DontDestroyOnLoad(Manager<TrackingManager>("TrackingManager").gameObject);
         Manager<NetworkUtil>("NetworkUtil");
+        // The hub first: the ad clients post their service callbacks to it.
+        Manager<HProcess>("HProcess");
+        AdServicesSetup.Apply();
+        Manager<AdsManager>("AdsManager");
+        Manager<MediationAdsManager>("MediationAdsManager");
+        Manager<BackfillAdsManager>("BackfillAdsManager");
         Manager<LaunchFlow>("LaunchFlow");
         if (ScreenShow.Request != null) GameObject.DontDestroyOnLoad(Manager<ScreenShow>("ScreenShow").gameObject);
     }

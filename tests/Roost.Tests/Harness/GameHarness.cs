@@ -35,6 +35,9 @@ public sealed class GameHarness : IDisposable
         Engine.Reset();
         Debug.EchoToStderr = false;
         Haptics.ResetCounts();
+        // Short ad breaks and loads that fill, delivered in step with the frames.
+        Roost.Ads.AdServicesSetup.QuickBreaks = true;
+        Roost.Ads.AdServicesSetup.SynchronousEvents = true;
         DataDir = Directory.CreateTempSubdirectory("roost-test-").FullName;
         Application.persistentDataPath = DataDir;
         PlayerPrefs.Open(DataDir);
@@ -60,6 +63,8 @@ public sealed class GameHarness : IDisposable
         // An empty feature list: the boards play with no feature introduced (fixtures that need the
         // shipped list hand it to the data manager themselves).
         File.WriteAllText(Path.Combine(dir, TutorialData.AssetPath + ".json"), "{ \"unlockDatas\": [] }");
+        // The settings ship with the content; a fixture folder carries the shipped ones.
+        File.Copy(Path.Combine(ShippedContent, Roost.Shell.GameSettings.FILE), Path.Combine(dir, Roost.Shell.GameSettings.FILE));
         return new GameHarness(dir, true, boot);
     }
 
@@ -218,6 +223,32 @@ public sealed class GameHarness : IDisposable
         for (var t = go.transform; t != null; t = t.parent) parts.Add(t.gameObject.name);
         parts.Reverse();
         return string.Join("/", parts);
+    }
+
+    // ---------------------------------------------------------------- ad breaks
+
+    /// <summary>Waits until the mediation client has a rewarded video ready (the services load after start-up).</summary>
+    public void WaitForRewardedVideo(int maxFrames = 600)
+    {
+        if (!StepUntil(() => Roost.Ads.AdsManager.isRewardAvail, maxFrames))
+            throw new InvalidOperationException("no rewarded video became ready" + LogTail());
+    }
+
+    /// <summary>
+    /// Plays the full-screen ad break now on the screen to its end (a rewarded break earns its reward)
+    /// and closes it with a tap on its close button; then lets the close reach the game.
+    /// </summary>
+    public void WatchAdBreak(int maxFrames = 1200)
+    {
+        if (!StepUntil(() => Roost.Platform.Services.Ads.AdBreakOverlay.AnyShowing, maxFrames))
+            throw new InvalidOperationException("no ad break came up" + LogTail());
+        var ad = Roost.Platform.Services.Ads.AdBreakOverlay.Shared;
+        if (!StepUntil(() => ad.AutoplayTarget != null, maxFrames))
+            throw new InvalidOperationException("the ad break never offered its close" + LogTail());
+        TapUI((RectTransform)ad.AutoplayTarget!.transform);
+        if (!StepUntil(() => !Roost.Platform.Services.Ads.AdBreakOverlay.AnyShowing, 60))
+            throw new InvalidOperationException("the ad break did not close" + LogTail());
+        Step(3);
     }
 
     // ---------------------------------------------------------------- reading state

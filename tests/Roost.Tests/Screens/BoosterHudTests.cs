@@ -108,7 +108,9 @@ public class BoosterHudTests : RulesFixture
         H.Hud.OnClickMagnet();
         var popup = UIManager.Ins.GetUI<CanvasPopupBooster>();
         Assert.Equal(RESOURCES.MAGNET, popup.boosterType);
+        H.WaitForRewardedVideo();
         popup.ClickWatch();
+        H.WatchAdBreak();
         Assert.Equal(1, User.boosterMagnet);
         Assert.Equal(0, User.gold);
         Assert.Equal(GameState.InGame, H.Game.gameState);
@@ -122,7 +124,9 @@ public class BoosterHudTests : RulesFixture
         H.Hud.ClickAddSlot();
         Assert.Equal(GameState.Pause, H.Game.gameState);
         Assert.True(Opened<CanvasPopupAddSlot>());
+        H.WaitForRewardedVideo();
         UIManager.Ins.GetUI<CanvasPopupAddSlot>().ClickWatch();
+        H.WatchAdBreak();
         Assert.Equal(GameState.InGame, H.Game.gameState);
         Assert.Equal(8, H.Hud.slots.Count);
         Assert.Equal(1, User.boosterUndo);

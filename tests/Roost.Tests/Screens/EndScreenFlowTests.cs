@@ -47,7 +47,9 @@ public class EndScreenFlowTests : RulesFixture
         H.WriteLevel(level + 1, 1, Harness.LevelText.Phase("B2> _ B2> _ B3>"));
         User.gold = 10;
         WinTheLevel();
+        H.WaitForRewardedVideo();
         UIManager.Ins.GetUI<CanvasWin>().ClickX2Gold();
+        H.WatchAdBreak();
         Assert.Equal(70, User.gold);
         Assert.True(H.StepUntil(() => H.Playable && Level.LevelNumber == level + 1, 300));
         Assert.Equal(70, User.gold);

@@ -387,7 +387,9 @@ public class HomeScreenTests : IDisposable
         Home.ClickHeart();
         H.StepSeconds(0.4f);
         Assert.Equal(lives < 5, Shop.adsBtn.interactable);
+        H.WaitForRewardedVideo();
         Shop.ClickAds();
+        if (lives < 5) H.WatchAdBreak();
         Assert.Equal(livesAfter, H.Data.user.health);
         Assert.Equal(livesAfter, Database.LoadData().user.health);
         Assert.Equal(livesAfter.ToString(), Shop.bar.txtHealth!.text);

@@ -20,6 +20,7 @@ public sealed class RaylibBackend : IBackend
     int _vx, _vy, _vw, _vh;
     bool _firstFrame = true;
     bool _closed;
+    bool _away;
 
     public string Name => "raylib";
 
@@ -100,6 +101,7 @@ public sealed class RaylibBackend : IBackend
         if (Raylib_cs.Raylib.IsWindowResized() || _firstFrame
             || _capKey != (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight(), Screen.renderHeightCap)) UpdateViewport();
         Application.isFocused = Raylib_cs.Raylib.IsWindowFocused();
+        TrackAway();
 
         var m = Raylib_cs.Raylib.GetMousePosition();
         if (_hasTarget) m /= Screen.reduceRatio;
@@ -115,6 +117,23 @@ public sealed class RaylibBackend : IBackend
         float dt = _firstFrame ? 0f : FixedDelta ?? Raylib_cs.Raylib.GetFrameTime();
         _firstFrame = false;
         return dt;
+    }
+
+    /// <summary>
+    /// The desktop's "app to the background and back": minimised or without focus is away; coming back
+    /// raises the app-resumed callbacks. The state of the first frame is taken as it is.
+    /// </summary>
+    void TrackAway()
+    {
+        bool away = !Application.isFocused || Raylib_cs.Raylib.IsWindowMinimized();
+        if (_firstFrame)
+        {
+            _away = away;
+            return;
+        }
+        if (away == _away) return;
+        _away = away;
+        Engine.Pause(away);
     }
 
     static void ToggleFullScreen()

@@ -67,19 +67,21 @@ public class PhaseTests : RulesFixture
     [InlineData(11, false)]
     public void The_end_of_level_ten_shows_the_banner_and_lets_interstitials_start(int levelNumber, bool reset)
     {
-        var go = new Roost.Platform.Core.GameObject("Mediation");
-        Roost.Platform.Core.GameObject.DontDestroyOnLoad(go);
-        var ads = go.AddComponent<Roost.Ads.MediationAdsManager>();
-        ads.interCappingTime = 50f;
-        Roost.Ads.AdsManager.HidenBanner();
         H.WriteLevel(levelNumber, 1, LevelText.Phase("B0> _ B0> _ B1>"));
         H.PlayLevel(levelNumber);
+        var ads = Roost.Ads.MediationAdsManager.instance!;
+        Assert.True(H.StepUntil(() => ads.IsInterAvailable, 600));
+        ads.interCappingTime = 50f;
+        Roost.Ads.AdsManager.HidenBanner();
         Level.CheckDonePhase(false);                        // birds are left: nothing happens
         Assert.False(Level.OnClick);
         Level.CheckDonePhase(true);
-        Assert.True(H.StepUntil(() => H.Game.IsState(GameState.WinGame), 120));
+        Assert.True(H.StepUntil(() => H.Game.IsState(GameState.WinGame), 300));
         Assert.Equal(reset, Roost.Ads.AdsManager.isBannerShowing);
-        Assert.Equal(reset ? 0f : 50f, ads.interCappingTime);
+        // Only at the end of level ten does the interstitial come, and its countdown start again.
+        Assert.Equal(reset ? 1 : 0, ads.interShowed);
+        if (reset) Assert.True(ads.interCappingTime > ads.DEFAULT_CAPPING_TIME - 1f);
+        else Assert.InRange(ads.interCappingTime, 45f, 50f);
     }
 
     [Fact]
@@ -126,7 +128,9 @@ public class PhaseTests : RulesFixture
         Assert.Equal(7, Level.undoQueue.Count);            // the refused tap takes no snapshot
 
         // Taking the offer: the bonus slot, an undo, and play on.
+        H.WaitForRewardedVideo();
         UIManager.Ins.GetUI<CanvasSaveMe>().OnClickKeepPlaying();
+        H.WatchAdBreak();
         Assert.Equal(GameState.InGame, H.Game.gameState);
         Assert.Equal(8, H.Hud.slots.Count);
         Assert.Equal(1, User.boosterUndo);

@@ -62,9 +62,11 @@ public class TimerTests : RulesFixture
         H.StepSeconds(1f);
         Assert.Equal(held, Level.timeLeft);              // paused: the clock stands still
 
+        H.WaitForRewardedVideo();
         UIManager.Ins.GetUI<CanvasTimeOut>().OnClickKeepPlaying();
+        H.WatchAdBreak();
         Assert.Equal(GameState.InGame, H.Game.gameState);
-        Assert.Equal(held + 30f, Level.timeLeft, 2);
+        Assert.InRange(Level.timeLeft, held + 29.9f, held + 30f); // the clock runs again from the reward
         Assert.Equal(1f, H.Hud.top.alpha);
         H.Step(30);
         Assert.False(Opened<CanvasTimeOut>());

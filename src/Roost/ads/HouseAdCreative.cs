@@ -1,0 +1,193 @@
+using System.Numerics;
+using Roost.Board;
+using Roost.Board.Art;
+using Roost.Platform.Core;
+using Roost.Platform.Rendering;
+using Roost.Platform.Services.Ads;
+
+namespace Roost.Ads;
+
+/// <summary>
+/// The game's own house ads: scenes from the game (a sky, a hill, branches with the board's birds) with a
+/// caption. Birds bob and blink; in each scene three birds of one colour hop up together, burst and come
+/// back, as a merge on the board does. Drawn every frame without allocating.
+/// </summary>
+public sealed class HouseAdCreative : IAdCreative
+{
+    public static readonly HouseAdCreative Instance = new();
+
+    public string Title => "Roost";
+
+    public int VariantCount => 3;
+
+    static readonly string[] Breaks =
+    {
+        "Three of a kind fly home together. Can you match them all?",
+        "Tap a free bird, fill the rack, make a match!",
+        "Thirty cosy levels of eggs, houses and cages. Play free!",
+    };
+
+    static readonly string[] Banners =
+    {
+        "Match 3 birds of a colour!",
+        "Cosy bird puzzles, free to play",
+        "30 levels. Can you clear them?",
+    };
+
+    static readonly string[] AppOpen =
+    {
+        "Welcome back! Your birds missed you.",
+        "Welcome back! The rack is ready.",
+        "Welcome back! A new level is waiting.",
+    };
+
+    public string Caption(AdBreakKind kind, int variant)
+    {
+        int i = ((variant % 3) + 3) % 3;
+        return kind switch
+        {
+            AdBreakKind.Banner => Banners[i],
+            AdBreakKind.AppOpen => AppOpen[i],
+            _ => Breaks[i],
+        };
+    }
+
+    // ---------------------------------------------------------------- scenes
+
+    /// <summary>A branch of a scene: centre as fractions of the area, its positions and the birds on them.</summary>
+    readonly struct Branch
+    {
+        public readonly float x, y;
+        public readonly COLOR[] birds;
+        public readonly bool left;
+        public Branch(float x, float y, bool left, params COLOR[] birds) { this.x = x; this.y = y; this.left = left; this.birds = birds; }
+    }
+
+    /// <summary>Per variant: the branches, and the colour whose three hop together.</summary>
+    static readonly Branch[][] Scenes =
+    {
+        new[]
+        {
+            new Branch(0.5f, 0.62f, false, COLOR.BLUE, COLOR.RED, COLOR.BLUE, COLOR.YELLOW),
+            new Branch(0.5f, 0.34f, true, COLOR.GREEN, COLOR.BLUE, COLOR.PINK),
+        },
+        new[]
+        {
+            new Branch(0.32f, 0.62f, false, COLOR.ORANGE, COLOR.CYAN),
+            new Branch(0.7f, 0.5f, true, COLOR.ORANGE, COLOR.MAGENTA, COLOR.CYAN),
+            new Branch(0.4f, 0.32f, false, COLOR.LIGHTGREEN, COLOR.ORANGE, COLOR.YELLOW),
+        },
+        new[]
+        {
+            new Branch(0.5f, 0.6f, true, COLOR.PINK, COLOR.YELLOW, COLOR.PINK, COLOR.GREEN),
+            new Branch(0.5f, 0.33f, false, COLOR.RED, COLOR.PINK, COLOR.CYAN),
+        },
+    };
+
+    static readonly COLOR[] MergeColor = { COLOR.BLUE, COLOR.ORANGE, COLOR.PINK };
+
+    static readonly Color Sky = Color.Hex("#8FD3F4"), SkyHigh = Color.Hex("#6CC2EE"), Hill = Color.Hex("#7CC576"),
+        HillFar = Color.Hex("#A4D98A"), Sun = Color.Hex("#FFE27A"), SunGlow = new(1f, 0.95f, 0.7f, 0.35f), Cloud = new(1f, 1f, 1f, 0.92f);
+
+    /// <summary>Seconds of one merge cycle of a scene.</summary>
+    const float Cycle = 3.2f;
+
+    public void DrawScene(IGraphics g, in Matrix4x4 world, Rect area, AdBreakKind kind, int variant, float time)
+    {
+        int v = ((variant % Scenes.Length) + Scenes.Length) % Scenes.Length;
+        DrawBackdrop(g, world, area, time);
+        var branches = Scenes[v];
+        // Scene units: a branch position is BranchLook.Spacing wide; fit five positions across, or the height.
+        float k = MathF.Min(area.width / 8.2f, area.height / 7.2f);
+        if (kind == AdBreakKind.Banner) k = MathF.Min(area.width / 4.2f, area.height / 2.4f);
+        float worldPerUnit = new Vector3(world.M11, world.M12, world.M13).Length();
+        float s = k * worldPerUnit;
+        if (s <= 0f) return;
+
+        g.SetDepthTest(true);
+        float cycle = time % Cycle;
+        int hopIndex = 0;
+        int count = kind == AdBreakKind.Banner ? 1 : branches.Length;
+        for (int b = 0; b < count; b++)
+        {
+            var br = branches[b];
+            int n = br.birds.Length;
+            var centre = new Vector2(area.x + area.width * br.x, area.y + area.height * (kind == AdBreakKind.Banner ? 0.42f : br.y));
+            var centreWorld = Vector3.Transform(new Vector3(centre, 0f), world);
+            centreWorld.Z = AdCreative.MeshDepth;
+            var branchM = Matrix4x4.CreateScale(s) * Matrix4x4.CreateTranslation(centreWorld);
+            g.DrawMesh(BranchLook.MeshFor(n), branchM, ArtMaterials.Matte, Color.white);
+            for (int j = 0; j < n; j++)
+            {
+                var c = br.birds[j];
+                float phase = b * 1.3f + j * 0.77f;
+                float bob = MathF.Sin(time * 2.4f + phase) * 0.03f;
+                float scale = 1f, hop = 0f;
+                if (c == MergeColor[v] && kind != AdBreakKind.Banner)
+                {
+                    // The three hop in turn, hang together, burst, and grow back in their places.
+                    float t = cycle - 0.25f * hopIndex++;
+                    if (cycle < 1.9f)
+                    {
+                        hop = 0.9f * MathF.Sin(Math.Clamp(t / 0.6f, 0f, 1f) * MathF.PI * 0.5f);
+                        if (cycle > 1.5f) scale = 1f - (cycle - 1.5f) / 0.4f;
+                    }
+                    else if (cycle < 2.4f) scale = 0f;
+                    else if (cycle < 2.9f) scale = (cycle - 2.4f) / 0.5f;
+                }
+                if (scale <= 0.01f) continue;
+                bool blink = ((time + phase) % 3.1f) < 0.13f;
+                var local = new Vector3(BranchLook.PointX(j, n), -BranchLook.PieceDrop + bob + hop, 0f) * s;
+                var pose = Mathf.Euler(br.left ^ (j % 2 == 1) ? BirdLook.PoseAnglesLeft[0] : BirdLook.PoseAnglesRight[0]);
+                var m = Matrix4x4.CreateScale(s * scale) * Matrix4x4.CreateFromQuaternion(pose) * Matrix4x4.CreateTranslation(centreWorld + local);
+                g.DrawMesh(BirdMeshes.Body(c, false, blink, true), m, ArtMaterials.Lit, Color.white);
+            }
+        }
+        g.SetDepthTest(false);
+
+        if (kind != AdBreakKind.Banner && cycle > 1.5f && cycle < 2.2f) DrawBurst(g, world, area, branches, v, k, (cycle - 1.5f) / 0.7f);
+    }
+
+    static void DrawBackdrop(IGraphics g, in Matrix4x4 world, Rect area, float time)
+    {
+        g.FillRect(world, area, Sky);
+        var high = new Rect(area.x, area.y + area.height * 0.72f, area.width, area.height * 0.28f);
+        g.FillRect(world, high, SkyHigh.WithAlpha(0.5f));
+        float unit = MathF.Min(area.width, area.height);
+        var sun = new Vector2(area.x + area.width * 0.8f, area.y + area.height * 0.84f);
+        float r = unit * 0.11f;
+        g.FillRect(world, new Rect(sun.X - r * 1.6f, sun.Y - r * 1.6f, r * 3.2f, r * 3.2f), SunGlow, r * 1.6f);
+        g.FillRect(world, new Rect(sun.X - r, sun.Y - r, r * 2f, r * 2f), Sun, r);
+        // Clouds drift slowly across.
+        for (int i = 0; i < 2; i++)
+        {
+            float w = unit * (0.34f - i * 0.08f), h = w * 0.3f;
+            float x = area.x + ((0.1f + i * 0.45f + time * 0.015f) % 1.2f - 0.1f) * area.width;
+            float y = area.y + area.height * (0.8f - i * 0.1f);
+            g.FillRect(world, new Rect(x, y, w, h), Cloud, h * 0.5f);
+            g.FillRect(world, new Rect(x + w * 0.2f, y + h * 0.4f, w * 0.45f, h), Cloud, h * 0.5f);
+        }
+        var far = new Rect(area.x - area.width * 0.2f, area.y, area.width * 0.9f, area.height * 0.3f);
+        g.FillRect(world, far, HillFar, area.height * 0.15f);
+        var near = new Rect(area.x + area.width * 0.25f, area.y, area.width * 1f, area.height * 0.22f);
+        g.FillRect(world, near, Hill, area.height * 0.11f);
+        g.FillRect(world, new Rect(area.x, area.y, area.width, area.height * 0.1f), Hill);
+    }
+
+    /// <summary>A ring of sparks where the three burst: above the middle of the scene.</summary>
+    static void DrawBurst(IGraphics g, in Matrix4x4 world, Rect area, Branch[] branches, int variant, float k, float t)
+    {
+        var c = BirdPalette.Of(MergeColor[variant]);
+        var centre = new Vector2(area.x + area.width * 0.5f, area.y + area.height * 0.5f + k * 1.2f);
+        float radius = k * (0.6f + t * 1.6f);
+        float a = 1f - t;
+        for (int i = 0; i < 10; i++)
+        {
+            float ang = i * MathF.PI * 0.2f + t;
+            var p = centre + new Vector2(MathF.Cos(ang), MathF.Sin(ang)) * radius;
+            float size = k * 0.22f * (1f - t * 0.5f);
+            var col = i % 2 == 0 ? c.WithAlpha(a) : new Color(1f, 0.95f, 0.6f, a);
+            g.FillRect(world, new Rect(p.X - size, p.Y - size, size * 2f, size * 2f), col, size);
+        }
+    }
+}
