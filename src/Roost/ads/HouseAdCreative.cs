@@ -92,27 +92,33 @@ public sealed class HouseAdCreative : IAdCreative
     /// <summary>Seconds of one merge cycle of a scene.</summary>
     const float Cycle = 3.2f;
 
+    /// <summary>Where the merging birds stand this frame, for their bursts.</summary>
+    static readonly Vector2[] Bursts = new Vector2[3];
+
     public void DrawScene(IGraphics g, in Matrix4x4 world, Rect area, AdBreakKind kind, int variant, float time)
     {
         int v = ((variant % Scenes.Length) + Scenes.Length) % Scenes.Length;
         DrawBackdrop(g, world, area, time);
         var branches = Scenes[v];
-        // Scene units: a branch position is BranchLook.Spacing wide; fit five positions across, or the height.
-        float k = MathF.Min(area.width / 8.2f, area.height / 7.2f);
-        if (kind == AdBreakKind.Banner) k = MathF.Min(area.width / 4.2f, area.height / 2.4f);
+        var stage = Stage(area, kind);
+        // Scene units: a branch position is BranchLook.Spacing wide; fit about five positions across, or the height.
+        float k = kind == AdBreakKind.Banner
+            ? MathF.Min(stage.width / 4.4f, stage.height / 2.1f)
+            : MathF.Min(stage.width / 8.2f, stage.height / 7.2f);
         float worldPerUnit = new Vector3(world.M11, world.M12, world.M13).Length();
         float s = k * worldPerUnit;
         if (s <= 0f) return;
 
         g.SetDepthTest(true);
         float cycle = time % Cycle;
+        bool merging = kind != AdBreakKind.Banner;
         int hopIndex = 0;
         int count = kind == AdBreakKind.Banner ? 1 : branches.Length;
         for (int b = 0; b < count; b++)
         {
             var br = branches[b];
             int n = br.birds.Length;
-            var centre = new Vector2(area.x + area.width * br.x, area.y + area.height * (kind == AdBreakKind.Banner ? 0.42f : br.y));
+            var centre = new Vector2(stage.x + stage.width * br.x, stage.y + stage.height * (kind == AdBreakKind.Banner ? 0.3f : br.y));
             var centreWorld = Vector3.Transform(new Vector3(centre, 0f), world);
             centreWorld.Z = AdCreative.MeshDepth;
             var branchM = Matrix4x4.CreateScale(s) * Matrix4x4.CreateTranslation(centreWorld);
@@ -123,17 +129,15 @@ public sealed class HouseAdCreative : IAdCreative
                 float phase = b * 1.3f + j * 0.77f;
                 float bob = MathF.Sin(time * 2.4f + phase) * 0.03f;
                 float scale = 1f, hop = 0f;
-                if (c == MergeColor[v] && kind != AdBreakKind.Banner)
+                if (merging && c == MergeColor[v] && hopIndex < Bursts.Length)
                 {
                     // The three hop in turn, hang together, burst, and grow back in their places.
-                    float t = cycle - 0.25f * hopIndex++;
-                    if (cycle < 1.9f)
-                    {
-                        hop = 0.9f * MathF.Sin(Math.Clamp(t / 0.6f, 0f, 1f) * MathF.PI * 0.5f);
-                        if (cycle > 1.5f) scale = 1f - (cycle - 1.5f) / 0.4f;
-                    }
-                    else if (cycle < 2.4f) scale = 0f;
-                    else if (cycle < 2.9f) scale = (cycle - 2.4f) / 0.5f;
+                    float t = cycle - 0.25f * hopIndex;
+                    hop = cycle < 1.9f ? 0.55f * MathF.Sin(Math.Clamp(t / 0.6f, 0f, 1f) * MathF.PI * 0.5f) : 0f;
+                    if (cycle > 1.5f && cycle < 1.9f) scale = 1f - (cycle - 1.5f) / 0.4f;
+                    else if (cycle >= 1.9f && cycle < 2.4f) scale = 0f;
+                    else if (cycle >= 2.4f && cycle < 2.9f) scale = (cycle - 2.4f) / 0.5f;
+                    Bursts[hopIndex++] = centre + new Vector2(BranchLook.PointX(j, n), 0.55f - BranchLook.PieceDrop + 0.55f) * k;
                 }
                 if (scale <= 0.01f) continue;
                 bool blink = ((time + phase) % 3.1f) < 0.13f;
@@ -145,7 +149,19 @@ public sealed class HouseAdCreative : IAdCreative
         }
         g.SetDepthTest(false);
 
-        if (kind != AdBreakKind.Banner && cycle > 1.5f && cycle < 2.2f) DrawBurst(g, world, area, branches, v, k, (cycle - 1.5f) / 0.7f);
+        if (merging && cycle > 1.5f && cycle < 2.3f)
+        {
+            var colour = BirdPalette.Of(MergeColor[v]);
+            for (int i = 0; i < hopIndex; i++) DrawBurst(g, world, Bursts[i], colour, k, (cycle - 1.5f) / 0.8f);
+        }
+    }
+
+    /// <summary>The part of the area the birds stand in: above the card of a full-screen break.</summary>
+    static Rect Stage(Rect area, AdBreakKind kind)
+    {
+        float bottom = kind switch { AdBreakKind.AppOpen => 0.36f, AdBreakKind.Rewarded => 0.22f, _ => 0f };
+        float top = kind switch { AdBreakKind.AppOpen or AdBreakKind.Rewarded => 0.1f, _ => 0f };
+        return new Rect(area.x, area.y + area.height * bottom, area.width, area.height * (1f - bottom - top));
     }
 
     static void DrawBackdrop(IGraphics g, in Matrix4x4 world, Rect area, float time)
@@ -174,18 +190,16 @@ public sealed class HouseAdCreative : IAdCreative
         g.FillRect(world, new Rect(area.x, area.y, area.width, area.height * 0.1f), Hill);
     }
 
-    /// <summary>A ring of sparks where the three burst: above the middle of the scene.</summary>
-    static void DrawBurst(IGraphics g, in Matrix4x4 world, Rect area, Branch[] branches, int variant, float k, float t)
+    /// <summary>A ring of sparks where a bird bursts, growing and fading.</summary>
+    static void DrawBurst(IGraphics g, in Matrix4x4 world, Vector2 centre, Color c, float k, float t)
     {
-        var c = BirdPalette.Of(MergeColor[variant]);
-        var centre = new Vector2(area.x + area.width * 0.5f, area.y + area.height * 0.5f + k * 1.2f);
-        float radius = k * (0.6f + t * 1.6f);
+        float radius = k * (0.25f + t * 0.9f);
         float a = 1f - t;
-        for (int i = 0; i < 10; i++)
+        for (int i = 0; i < 8; i++)
         {
-            float ang = i * MathF.PI * 0.2f + t;
+            float ang = i * MathF.PI * 0.25f + t * 0.8f;
             var p = centre + new Vector2(MathF.Cos(ang), MathF.Sin(ang)) * radius;
-            float size = k * 0.22f * (1f - t * 0.5f);
+            float size = k * 0.11f * (1f - t * 0.5f);
             var col = i % 2 == 0 ? c.WithAlpha(a) : new Color(1f, 0.95f, 0.6f, a);
             g.FillRect(world, new Rect(p.X - size, p.Y - size, size * 2f, size * 2f), col, size);
         }

@@ -41,7 +41,8 @@ public sealed class DesktopOptions
 
     /// <summary>The screens --show opens, as its help lists them.</summary>
     public const string ScreenShowNames =
-        "home, play, win, lose, saveme, timeout, pause, giveup, booster, addslot, unlock, heartshop, settings, privacy, contact, dailygift, cheat";
+        "home, play, win, lose, saveme, timeout, pause, giveup, booster, addslot, unlock, heartshop, settings, privacy, contact, dailygift, cheat,\n" +
+        "                     interstitial, rewarded, appopen (ad breaks)";
 
     /// <summary>Parses the arguments; on a bad one returns null and a message naming it.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)

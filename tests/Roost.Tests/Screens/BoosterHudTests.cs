@@ -185,8 +185,10 @@ public class BoosterHudTests : RulesFixture
         var popup = UIManager.Ins.GetUI<CanvasPopupBooster>();
         Assert.True(Opened<CanvasPopupBooster>());
         H.Step(20);                                                // the popup has popped in
+        H.WaitForRewardedVideo();
         TapPopup(popup, first);
-        TapPopup(popup, second);                                   // within the close fade
+        TapPopup(popup, second);                                   // within the close fade, or on the video
+        if (first == "video") H.WatchAdBreak();
         H.Step(30);
         Assert.False(Opened<CanvasPopupBooster>());
         Assert.Equal(1, User.boosterShuffle);
@@ -219,8 +221,10 @@ public class BoosterHudTests : RulesFixture
         var popup = UIManager.Ins.GetUI<CanvasPopupAddSlot>();
         H.Step(20);
         var watch = (Roost.Platform.Core.RectTransform)popup.AutoplayTarget!.transform;
+        H.WaitForRewardedVideo();
         H.TapUI(watch);
-        H.TapUI(watch);
+        H.TapUI(watch);                                            // lands on the video
+        H.WatchAdBreak();
         H.Step(30);
         Assert.Equal(1, User.boosterUndo);
         Assert.Equal(8, H.Hud.slots.Count);

@@ -72,6 +72,8 @@ public sealed class ScreenPathTests : IDisposable
                     if (!H.Level.OnClick && !H.Level.initPhase) H.Level.CheckDonePhase(true);
                     return Opened<CanvasWin>();
                 }, 1200));
+                // The end of level 10 brings the first interstitial, over the win screen.
+                H.WatchAdBreak();
                 var w = Ui<CanvasWin>();
                 Assert.True(H.StepUntil(() => w.continueBtn.gameObject.activeInHierarchy, 300));
                 Press(w, "Continue");

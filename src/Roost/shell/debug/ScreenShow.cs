@@ -22,9 +22,9 @@ public class ScreenShow : Behaviour
         Engine.Resetting += () => Request = null;
     }
 
-    static readonly string[] InLevel = { "play", "win", "lose", "saveme", "timeout", "pause", "giveup", "booster", "addslot", "cheat", "dailygift" };
+    static readonly string[] InLevel = { "play", "win", "lose", "saveme", "timeout", "pause", "giveup", "booster", "addslot", "cheat", "dailygift", "interstitial", "rewarded" };
     // The unlock screen comes between a win and home; over home it shows the same.
-    static readonly string[] AtHome = { "home", "heartshop", "settings", "privacy", "contact", "unlock" };
+    static readonly string[] AtHome = { "home", "heartshop", "settings", "privacy", "contact", "unlock", "appopen" };
 
     public static bool IsKnown(string name) => Array.IndexOf(InLevel, name) >= 0 || Array.IndexOf(AtHome, name) >= 0;
 
@@ -67,7 +67,7 @@ public class ScreenShow : Behaviour
         if (wantsLevel && !Playable()) return;
         if (!wantsLevel && !UIManager.Ins.IsOpened<CanvasHome>()) return;
         _ready += Time.unscaledDeltaTime;
-        if (_ready < LEAD_IN) return;
+        if (_ready < LEAD_IN || !AdReady(_screen)) return;
         Open(_screen);
         _opened = true;
     }
@@ -77,6 +77,19 @@ public class ScreenShow : Behaviour
         var level = LevelManager.Ins;
         return level != null && level.levels.Count > 0 && !level.initPhase && level.objList.Count > 0
             && GameManager.Ins.IsState(GameState.InGame);
+    }
+
+    /// <summary>An ad break waits for its ad to load.</summary>
+    static bool AdReady(string screen)
+    {
+        var ads = Roost.Ads.MediationAdsManager.instance;
+        return screen switch
+        {
+            "interstitial" => ads != null && ads.IsInterAvailable,
+            "rewarded" => ads != null && ads.IsRewardVideoAvailable,
+            "appopen" => ads != null && Roost.Platform.Services.Ads.MediationService.Instance.AppOpen.IsReady(ads.adsAOAId),
+            _ => true,
+        };
     }
 
     static void Open(string screen)
@@ -101,6 +114,9 @@ public class ScreenShow : Behaviour
             case "cheat": CanvasCheat.Create().ClickSetActive(); break;
             case "heartshop": ui.GetUI<CanvasHome>().ClickHeart(); break;
             case "settings": ui.GetUI<CanvasHome>().ClickSetting(); break;
+            case "interstitial": Roost.Ads.MediationAdsManager.instance!.ShowIntersAd(Roost.Ads.AdsPos.HomeInGame, null); break;
+            case "rewarded": Roost.Ads.AdsManager.ShowVideo(Roost.Ads.AdsPos.HomeInGame, null); break;
+            case "appopen": Roost.Ads.AdsManager.ShowAOA(Roost.Ads.AdsPos.InterAOA); break;
         }
     }
 }
