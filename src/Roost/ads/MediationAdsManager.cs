@@ -242,9 +242,9 @@ public class MediationAdsManager : Behaviour
 
     void OnRewardedAdClickedEvent(string adUnitId, AdInfo adInfo) { }
 
-    void OnRewardedAdReceivedRewardEvent(string adUnitId, AdReward reward, AdInfo adInfo) => isRewarded = true;
+    internal void OnRewardedAdReceivedRewardEvent(string adUnitId, AdReward reward, AdInfo adInfo) => isRewarded = true;
 
-    void OnRewardedAdRevenuePaidEvent(string adUnitId, AdInfo adInfo)
+    internal void OnRewardedAdRevenuePaidEvent(string adUnitId, AdInfo adInfo)
     {
         SendRevenueLogs(adInfo);
         isRewarded = true;
@@ -256,7 +256,7 @@ public class MediationAdsManager : Behaviour
         if (Enum.TryParse(adInfo.Placement, out AdsPos pos) && Enum.IsDefined(pos)) t?.AdsRewardComplete(pos);
     }
 
-    void OnRewardedAdHiddenEvent(string adUnitId, AdInfo adInfo)
+    internal void OnRewardedAdHiddenEvent(string adUnitId, AdInfo adInfo)
     {
         LoadRewardedAd();
         // Time and sound come back however the video ended, the reward only when it was earned.
