@@ -67,7 +67,7 @@ public sealed class DataFolderFaultTests : IDisposable
         Assert.Equal(before, File.ReadAllBytes(Prefs));
         // The event files are written when the disk lets them (an unreadable save leaves the disk writable).
         var files = Directory.GetFiles(H.DataDir).Select(Path.GetFileName).ToArray();
-        Assert.Equal(new[] { PlayerPrefs.FileName }, files.Where(f => fault == Fault.SaveUnreadable ? !f!.StartsWith("analytics.") : true));
+        Assert.Equal(new[] { PlayerPrefs.FileName }, files.Where(f => fault == Fault.SaveUnreadable ? !f!.StartsWith("analytics.") && !f.StartsWith("attribution.") : true));
 
         var notice = GameObject.FindFirstObjectByType<SaveNotice>()!;
         Assert.True(notice.WasShown);

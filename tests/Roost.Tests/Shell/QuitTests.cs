@@ -159,7 +159,12 @@ public sealed class QuitTests : IDisposable
         Assert.Equal("100", win.txtCoin.text);             // the reward is still to arrive on screen
         Assert.True(H.StepUntil(() => win.continueBtn.gameObject.activeInHierarchy, 300));
         if (choice == "continue") win.ClickContinue();
-        else if (choice == "double") win.ClickX2Gold();
+        else if (choice == "double")
+        {
+            H.WaitForRewardedVideo();
+            win.ClickX2Gold();
+            H.WatchAdBreak();
+        }
         H.StepSeconds(secondsAfter);
         if (choice == "continue" && secondsAfter > 2f) Assert.Equal("130", win.txtCoin.text);
 
