@@ -38,6 +38,7 @@ public class CanvasHome : UICanvas
     /// <summary>The play button and its caption (the next level, or the end of the path).</summary>
     public Button playBtn = null!;
     public Text txtPlay = null!;
+    public Image playIcon = null!;
     public RectTransform playHolder = null!;
     Tween _breath;
 
@@ -126,7 +127,11 @@ public class CanvasHome : UICanvas
             if (info.isHard) node.MarkHardLevel(true);
             Place(node, i, N);
             // Every level won: the node above the last one is the end of the path; nothing lies beyond it.
-            if (N == CONSTANTS.MAX_LEVEL + 1) node.MarkFinish();
+            if (N == CONSTANTS.MAX_LEVEL + 1)
+            {
+                node.MarkFinish();
+                node.lineImg.gameObject.SetActive(L > 0);
+            }
             node.gameObject.SetActive(N <= CONSTANTS.MAX_LEVEL + 1);
         }
 
@@ -193,6 +198,8 @@ public class CanvasHome : UICanvas
             return;
         }
         isAniming = true;
+        // The new current level shows its colour during the scroll; its trail and ring fill in after.
+        last.MarkCurrentPending();
         float target = spacing * (n - 2) - offset;
         maxAnchorPositionY = target;
         if (currentIndex != 0) content.anchoredPosition = new Vector2(0f, spacing * (n - 1) - offset);
@@ -236,8 +243,13 @@ public class CanvasHome : UICanvas
     void ShowPlayButton()
     {
         int L = DataManager.Ins.NormalLevelIndex;
-        if (L >= CONSTANTS.MAX_LEVEL) txtPlay.text = "All Clear!";
-        else txtPlay.text = "Level " + (L + 1);
+        bool done = L >= CONSTANTS.MAX_LEVEL;
+        txtPlay.text = done ? "All Clear!" : "Level " + (L + 1);
+        // At the end of the path the button turns to gold with a star: nothing is left to play.
+        ((Image)playBtn.targetGraphic!).color = done ? UIPalette.Orange : UIPalette.Green;
+        playIcon.sprite = Sprites.Icon(done ? IconKind.Star : IconKind.Play, colored: done);
+        playIcon.color = Color.white;
+        txtPlay.outlineColor = UIPalette.TextEdge(done ? UIPalette.Orange : UIPalette.Green);
         // The button breathes (a level's end may have killed every tween since the last visit).
         if (!_breath.IsActive())
         {
@@ -250,7 +262,11 @@ public class CanvasHome : UICanvas
     {
         AudioManager.Ins?.PlaySfx(SfxType.Click);
         var dm = DataManager.Ins;
-        if (dm.NormalLevelIndex >= CONSTANTS.MAX_LEVEL) return;
+        if (dm.NormalLevelIndex >= CONSTANTS.MAX_LEVEL)
+        {
+            Toast.Show("You have cleared every level. New ones are on the way!");
+            return;
+        }
         if (dm.GameData.user.health <= 0)
         {
             resourceDisplay.DisplayZeroLife();

@@ -18,6 +18,7 @@ public static class CanvasHomeLayout
     static readonly Color Hill = Color.Hex("#7CCB5C");
     static readonly Color HillFront = Color.Hex("#5DB548");
     static readonly Color Cloud = new(1f, 1f, 1f, 0.45f);
+    const float BAND_SOLID = 190f, BAND_FADE = 150f;
 
     public static void Register() => ScreenTemplates.Register(CanvasHome.PATH, new Template<CanvasHome>("CanvasHome", Build));
 
@@ -103,16 +104,22 @@ public static class CanvasHomeLayout
         ui.AutoplayTarget = ui.playBtn;
         ui.playBtn.name = "Play";
         ui.txtPlay = ui.playBtn.transform.Find("Label")!.GetComponent<Text>()!;
+        ui.playIcon = ui.playBtn.transform.Find("Icon")!.GetComponent<Image>()!;
         ui.playBtn.onClick.AddListener(ui.ClickPlay);
     }
 
     static void BuildTop(CanvasHome ui, Transform root)
     {
         // A band of deeper sky behind the bar, so the path fades out under it.
-        var band = UIFactory.Image(root, "Top Band", new Vector2(1080f, 300f), Color.white, new GradientSprite(SkyTop, SkyTop.WithAlpha(0f)));
-        band.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(1080f, 300f), Vector2.Zero, new Vector2(0.5f, 1f));
-        band.preserveAspect = false;
+        // A solid band of deeper sky behind the bar that fades out below it: the path scrolls away under the
+        // band, never under the bare pills.
+        var band = UIFactory.Image(root, "Top Band", new Vector2(1080f, BAND_SOLID), SkyTop);
+        band.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(1080f, BAND_SOLID), Vector2.Zero, new Vector2(0.5f, 1f));
         band.raycastTarget = false;
+        var fade = UIFactory.Image(root, "Top Band Fade", new Vector2(1080f, BAND_FADE), Color.white, new GradientSprite(SkyTop, SkyTop.WithAlpha(0f)));
+        fade.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(1080f, BAND_FADE), new Vector2(0f, -BAND_SOLID), new Vector2(0.5f, 1f));
+        fade.preserveAspect = false;
+        fade.raycastTarget = false;
 
         var bar = GameObject.CreateUI("Resources", root).rectTransform!;
         bar.Place(new Vector2(0.5f, 1f), new Vector2(1080f, 200f), Vector2.Zero, new Vector2(0.5f, 1f));

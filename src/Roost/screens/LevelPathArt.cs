@@ -84,3 +84,79 @@ public sealed class TrailSprite : Sprite
         }
     }
 }
+
+/// <summary>A round tree: a trunk, a canopy of three overlapping discs lit from the top left, a soft shadow on the ground.</summary>
+public sealed class TreeSprite : Sprite
+{
+    readonly Color _leaf;
+
+    public TreeSprite(Color leaf) : base("tree " + leaf) { _leaf = leaf; }
+
+    public override float aspect => 0.8f;
+
+    public override void Build(ShapeBuilder b, Rect r, in SpriteColors colors)
+    {
+        float w = r.width, h = r.height;
+        var c = new Vector2(r.center.X, r.yMin);
+        var dark = ColorUtil.Darken(_leaf, 0.72f);
+        var light = ColorUtil.Lighten(_leaf, 0.25f);
+        b.Ellipse(new Rect(c.X - w * 0.32f, c.Y, w * 0.64f, h * 0.08f), new Color(0.1f, 0.25f, 0.1f, 0.25f));
+        b.RoundedRect(new Rect(c.X - w * 0.07f, c.Y + h * 0.03f, w * 0.14f, h * 0.42f), w * 0.05f, Color.Hex("#8B5A33"));
+        b.Circle(c + new Vector2(-w * 0.2f, h * 0.5f), w * 0.27f, dark);
+        b.Circle(c + new Vector2(w * 0.2f, h * 0.52f), w * 0.27f, dark);
+        b.Circle(c + new Vector2(0f, h * 0.7f), w * 0.33f, _leaf);
+        b.Circle(c + new Vector2(-w * 0.19f, h * 0.53f), w * 0.23f, _leaf);
+        b.Circle(c + new Vector2(w * 0.2f, h * 0.55f), w * 0.22f, _leaf);
+        b.softEdges = true;
+        b.Circle(c + new Vector2(-w * 0.08f, h * 0.8f), w * 0.14f, light.WithAlpha(0.7f));
+        b.softEdges = false;
+    }
+}
+
+/// <summary>A small floating island of grass over earth, the ground a level node stands on.</summary>
+public sealed class IslandSprite : Sprite
+{
+    public static readonly Color Grass = Color.Hex("#7ED957");
+    public static readonly Color GrassEdge = Color.Hex("#4FAE3A");
+    public static readonly Color Earth = Color.Hex("#B98152");
+    public static readonly Color EarthDeep = Color.Hex("#8C5B36");
+
+    public IslandSprite() : base("island") { }
+
+    public override float aspect => 2.6f;
+
+    public override void Build(ShapeBuilder b, Rect r, in SpriteColors colors)
+    {
+        float w = r.width, h = r.height;
+        var top = new Rect(r.xMin, r.yMax - h * 0.62f, w, h * 0.62f);
+        // The earth hangs below the grass as a rounded wedge.
+        b.Ellipse(new Rect(r.xMin + w * 0.12f, r.yMin, w * 0.76f, h * 0.8f), EarthDeep);
+        b.Ellipse(new Rect(r.xMin + w * 0.08f, r.yMin + h * 0.12f, w * 0.84f, h * 0.7f), Earth);
+        b.Ellipse(new Rect(top.xMin, top.yMin - h * 0.05f, top.width, top.height), GrassEdge);
+        b.Ellipse(top, Paint.Vertical(top, ColorUtil.Lighten(Grass, 0.2f), Grass));
+    }
+}
+
+/// <summary>A rainbow's arch of bands (the end of the path).</summary>
+public sealed class RainbowSprite : Sprite
+{
+    static readonly Color[] Bands =
+    {
+        Color.Hex("#FF6B6B"), Color.Hex("#FFA94D"), Color.Hex("#FFE066"), Color.Hex("#8CE99A"), Color.Hex("#74C0FC"), Color.Hex("#B197FC"),
+    };
+
+    public RainbowSprite() : base("rainbow") { }
+
+    public override float aspect => 2f;
+
+    public override bool cacheable => false;
+
+    public override void Build(ShapeBuilder b, Rect r, in SpriteColors colors)
+    {
+        float outer = MathF.Min(r.width * 0.5f, r.height);
+        float band = outer * 0.085f;
+        var c = new Vector2(r.center.X, r.yMin);
+        for (int i = 0; i < Bands.Length; i++)
+            b.Ring(c, outer - band * i, outer - band * (i + 1), Bands[i].WithAlpha(0.85f * colors.main.a), 0f, 180f);
+    }
+}

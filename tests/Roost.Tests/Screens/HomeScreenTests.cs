@@ -89,7 +89,10 @@ public class HomeScreenTests : IDisposable
         Assert.Equal(1f, current.imgCurrentLevel.fillAmount);
         Assert.Equal(1f, current.fillImg.fillAmount);
         Assert.True(current.fillImg.gameObject.activeSelf);
-        Assert.Same(current.completeFrame, current.frameImg.sprite);
+        // The current level has its own colour, never the gold of the levels won, and no lock.
+        Assert.Same(current.activeFrame, current.frameImg.sprite);
+        Assert.NotSame(current.completeFrame, current.activeFrame);
+        Assert.False(current.lockBadge.activeSelf);
         Assert.True(current.IsPulsing);
 
         // Coming levels: plain frames and trails, no ring; level 10 has a hard phase.
@@ -103,12 +106,16 @@ public class HomeScreenTests : IDisposable
             Assert.Equal(hard, n.hardIcon.activeSelf);
             Assert.Same(hard ? n.hardFrame : n.inActiveFrame, n.frameImg.sprite);
             Assert.Same(n.inactiveLine, n.lineImg.sprite);
+            Assert.True(n.lockBadge.activeSelf);
+            Assert.Equal(hard, n.hardTag.activeSelf);
         }
 
         foreach (var n in Home.uiLevelCompleteObjects)
         {
             Assert.Same(n.completeFrame, n.frameImg.sprite);
             Assert.Same(n.activeLine, n.lineImg.sprite);
+            Assert.True(n.doneBadge.activeSelf);
+            Assert.False(n.lockBadge.activeSelf);
             Assert.False(n.hardIcon.activeSelf);       // level 5 is done: no badge
             Assert.Equal(0f, n.imgCurrentLevel.fillAmount);
         }
@@ -170,6 +177,9 @@ public class HomeScreenTests : IDisposable
         Assert.Equal("9", current.levelTxt.text);
         Assert.Equal(home.spacing * 6 - home.offset, home.content.anchoredPosition.Y, 2);   // one node back
         Assert.True(home.IsAniming);
+        // Already in the current level's colour while the path scrolls, not grey until its animation.
+        Assert.Same(current.activeFrame, current.frameImg.sprite);
+        Assert.False(current.lockBadge.activeSelf);
         H.StepSeconds(0.5f);
         Assert.InRange(home.content.anchoredPosition.Y, rest + 1f, rest + home.spacing - 1f);
         H.StepSeconds(0.55f);
