@@ -77,6 +77,16 @@ public sealed class BackgroundLook : Behaviour
             "#2A3A5E", "#34486E", "#2B2F4A", "#FFF6D8", "#6E6AA8", "#5A5694", new Vector2(-2.9f, 6.9f), true),
     };
 
+    /// <summary>
+    /// The colours of a band that can stand behind the board (sky, far and middle hills, trees, clouds, the
+    /// sun or moon): the bird colours are chosen to stand off all of them.
+    /// </summary>
+    public static Color[] ColoursBehindBoard(int band)
+    {
+        var th = Themes[Math.Clamp(band, 0, BandCount - 1)];
+        return new[] { th.skyTop, th.skyMid, th.horizon, th.far, th.farLow, th.mid, th.midLow, th.canopy, th.canopyLight, th.sun, th.cloud, th.cloudShade };
+    }
+
     static readonly Mesh?[] Sceneries = new Mesh?[BandCount];
     static readonly Mesh?[] Clouds = new Mesh?[BandCount];
 

@@ -93,11 +93,7 @@ public sealed class BirdLook : Behaviour, IAnimated
     }
 
     /// <summary>Remembers the facing and shows its first pose (the board picks among the three).</summary>
-    public void SetFacing(DIRECTION dir)
-    {
-        _facing = dir;
-        SetPose(dir, 0);
-    }
+    public void SetFacing(DIRECTION dir) => SetPose(dir, 0);
 
     public void SetPose(DIRECTION dir, int index)
     {

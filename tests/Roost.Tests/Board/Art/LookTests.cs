@@ -36,6 +36,55 @@ public class LookTests : CoreTestBase
         Assert.NotSame(BirdMeshes.Body(COLOR.CYAN, true, true, true), BirdMeshes.Body(COLOR.BLUE, true, true, true));
     }
 
+    static float Luma(Color c) => 0.2126f * c.r + 0.7152f * c.g + 0.0722f * c.b;
+
+    [Theory]
+    [InlineData(DIRECTION.RIGHT)]
+    [InlineData(DIRECTION.LEFT)]
+    public void An_asleep_bird_keeps_its_colours_and_wears_a_bubble_turned_to_the_camera(DIRECTION facing)
+    {
+        var awake = BirdMeshes.Body(COLOR.GREEN, false, true, true);
+        var asleep = BirdMeshes.Body(COLOR.GREEN, true, true, true, facing);
+        Assert.NotNull(asleep.colors);
+
+        // Not darker: the feathers are the same colours, a touch lighter.
+        float awakeLuma = 0, asleepLuma = 0;
+        int n = 0;
+        for (int i = 0; i < awake.colors!.Length; i++) awakeLuma += Luma(awake.colors[i]);
+        awakeLuma /= awake.colors.Length;
+        var bubble = new List<Vector3>();
+        var pose = BirdLook.PoseMatrix(facing, 0);
+        for (int i = 0; i < asleep.colors!.Length; i++)
+        {
+            var c = asleep.colors[i];
+            if (c == BirdMeshes.BubbleFill) bubble.Add(Vector3.Transform(asleep.vertices[i], pose));
+            else if (c != BirdMeshes.BubbleRim && c != BirdMeshes.BubbleInk) { asleepLuma += Luma(c); n++; }
+        }
+        Assert.True(asleepLuma / n >= awakeLuma - 0.01f, "the asleep bird is darker than the awake one");
+
+        // The bubble floats over the head, on the side the bird faces, flat towards the camera in its pose.
+        Assert.NotEmpty(bubble);
+        float zMin = bubble.Min(p => p.Z), zMax = bubble.Max(p => p.Z);
+        Assert.True(zMax - zMin < 0.01f, "the bubble is turned away from the camera");
+        Assert.True(bubble.Min(p => p.Y) > 0.85f);
+        float x = bubble.Average(p => p.X);
+        Assert.True(facing == DIRECTION.RIGHT ? x > 0.15f : x < -0.15f, "the bubble is not on the facing side: " + x);
+        Assert.NotSame(asleep, BirdMeshes.Body(COLOR.GREEN, true, true, true, facing == DIRECTION.RIGHT ? DIRECTION.LEFT : DIRECTION.RIGHT));
+    }
+
+    [Fact]
+    public void A_sleeping_bird_that_turns_round_wears_the_bubble_for_its_new_facing()
+    {
+        var bird = BoardArt.BuildBird(null);
+        bird.SetColor(COLOR.PINK);
+        bird.SetSleeping(true);
+        bird.SetPose(DIRECTION.LEFT, 1);
+        bird.animator.Step(0.02f);
+        Assert.Same(BirdMeshes.Body(COLOR.PINK, true, bird.EyesClosed, !bird.WingsApart, DIRECTION.LEFT), bird.body.mesh);
+        bird.SetFacing(DIRECTION.RIGHT);
+        Assert.Same(BirdMeshes.Body(COLOR.PINK, true, bird.EyesClosed, !bird.WingsApart, DIRECTION.RIGHT), bird.body.mesh);
+    }
+
     [Fact]
     public void A_bird_with_no_flag_dozes_with_closed_eyes_and_idles_with_open_ones()
     {
