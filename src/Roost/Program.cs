@@ -74,7 +74,10 @@ public static class Program
         Roost.Board.AutoPlayer.Enabled = options.Autoplay;
         // Runs that must repeat frame for frame get the backfill network's events in step with the frames.
         Roost.Ads.AdServicesSetup.SynchronousEvents = options.Headless || options.Seed != null || options.Autoplay;
-        GameSounds.Preload(); // renders the sound table while the window opens
+        // The sound card first: with none, the sound table is not synthesised at all.
+        AudioSystem.Open(hardware: !options.Headless);
+        if (AudioSystem.IsAudible) GameSounds.Preload(); // renders the sound table while the window opens
+        else GameSounds.UseSilence();
         WarmUpReaders();
         Roost.Toolkit.AudioManager.WaitForSounds = options.Headless;
 
@@ -94,7 +97,6 @@ public static class Program
         if (options.Headless && options.Screenshot != null)
             Debug.LogWarning("--screenshot needs a window; no file is written in a headless run");
 
-        AudioSystem.Open(hardware: !options.Headless);
         // A terminal's Ctrl+C or a polite kill quits as closing the window does: the quit rules run and progress is saved.
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitOnSignal);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitOnSignal);

@@ -119,8 +119,10 @@ public sealed class FrameStats
                 allocated / (double)_count, _gcAtEnd - _gcAtStart);
         }
         sb.AppendFormat(CultureInfo.InvariantCulture, "\nstart-up: first frame ended {0:0} ms after the process started", FirstFrameMs);
-        sb.AppendFormat(CultureInfo.InvariantCulture, "\nmemory: peak resident {0:0.0} MB, managed heap {1:0.0} MB, {2} threads",
-            ProcessClock.PeakResidentBytes() / 1048576.0, GC.GetTotalMemory(false) / 1048576.0, Process.GetCurrentProcess().Threads.Count);
+        var gc = GC.GetGCMemoryInfo();
+        sb.AppendFormat(CultureInfo.InvariantCulture, "\nmemory: peak resident {0:0.0} MB, managed heap {1:0.0} MB ({2:0.0} MB committed), {3} threads",
+            ProcessClock.PeakResidentBytes() / 1048576.0, GC.GetTotalMemory(false) / 1048576.0, gc.TotalCommittedBytes / 1048576.0,
+            Process.GetCurrentProcess().Threads.Count);
         sb.Append("\nbytes per frame by screen (steady frames, ").Append(SettleFrames).Append(" frames after each change left out):");
         if (_screenCount == 0) sb.Append(" none recorded");
         for (int i = 0; i < _screenCount; i++)

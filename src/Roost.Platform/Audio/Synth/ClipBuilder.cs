@@ -65,27 +65,56 @@ public sealed class ClipBuilder
 
     readonly List<PendingNote> _pending = new();
 
+    // Notes rendered at once: each distinct note is rendered once and mixed at every place it plays; a
+    // bounded batch keeps the memory of a long clip's many notes low.
+    const int NotesPerBatch = 16;
+
     void Flush()
     {
         if (_pending.Count == 0) return;
         var index = new Dictionary<NoteKey, int>();
         var keys = new List<NoteKey>();
-        foreach (var n in _pending)
-            if (index.TryAdd(n.Key, keys.Count)) keys.Add(n.Key);
-        var rendered = new float[keys.Count][];
-        int rate = SampleRate;
-        Parallel.For(0, keys.Count, i =>
+        var uses = new List<List<int>>();
+        for (int p = 0; p < _pending.Count; p++)
         {
-            var k = keys[i];
-            var note = new float[(int)Math.Ceiling(k.Tone.Envelope.End(k.Length) * rate) + 1];
-            ToneRenderer.Render(k.Tone, k.Hz, 0, k.Length, 1f, note, rate, wrap: false);
-            rendered[i] = note;
-        });
-        foreach (var n in _pending) AddInto(rendered[index[n.Key]], n.At, n.Velocity);
+            var key = _pending[p].Key;
+            if (!index.TryGetValue(key, out int k))
+            {
+                k = keys.Count;
+                index.Add(key, k);
+                keys.Add(key);
+                uses.Add(new List<int>());
+            }
+            uses[k].Add(p);
+        }
+        int rate = SampleRate;
+        var rendered = new float[Math.Min(NotesPerBatch, keys.Count)][];
+        var lengths = new int[rendered.Length];
+        var pool = System.Buffers.ArrayPool<float>.Shared;
+        for (int first = 0; first < keys.Count; first += NotesPerBatch)
+        {
+            int count = Math.Min(NotesPerBatch, keys.Count - first);
+            Parallel.For(0, count, i =>
+            {
+                var k = keys[first + i];
+                int length = (int)Math.Ceiling(k.Tone.Envelope.End(k.Length) * rate) + 1;
+                var note = pool.Rent(length);
+                Array.Clear(note, 0, length);
+                ToneRenderer.Render(k.Tone, k.Hz, 0, k.Length, 1f, note.AsSpan(0, length), rate, wrap: false);
+                rendered[i] = note;
+                lengths[i] = length;
+            });
+            for (int i = 0; i < count; i++)
+            {
+                foreach (int p in uses[first + i]) AddInto(rendered[i].AsSpan(0, lengths[i]), _pending[p].At, _pending[p].Velocity);
+                pool.Return(rendered[i]);
+                rendered[i] = null!;
+            }
+        }
         _pending.Clear();
     }
 
-    void AddInto(float[] note, long at, float velocity)
+    void AddInto(ReadOnlySpan<float> note, long at, float velocity)
     {
         int n = _buffer.Length;
         if (Loop)

@@ -23,6 +23,25 @@ public static class GameSounds
         get { lock (Gate) return _rendering is { IsCompletedSuccessfully: true }; }
     }
 
+    /// <summary>
+    /// With no sound device nothing will ever be heard: every entry becomes one short silent clip instead
+    /// of being synthesised, which saves the start-up work and tens of megabytes. Call before the first use.
+    /// </summary>
+    public static void UseSilence()
+    {
+        lock (Gate) _rendering ??= Task.FromResult(BuildSilent());
+    }
+
+    static AudioData BuildSilent()
+    {
+        var clip = new AudioClip("silence", new float[64], AudioSystem.SampleRate);
+        var sfx = new List<KeyValuePair<SfxType, Audio>>(EffectRecipes.Count);
+        for (int i = 0; i < EffectRecipes.Count; i++) sfx.Add(new(EffectRecipes[i].type, new Audio(clip)));
+        var bgm = new List<KeyValuePair<BgmType, Audio>>(MusicRecipeList.Count);
+        for (int i = 0; i < MusicRecipeList.Count; i++) bgm.Add(new(MusicRecipeList[i].type, new Audio(clip, MusicMultiplier)));
+        return new AudioData(bgm, sfx);
+    }
+
     /// <summary>Starts rendering the shared table in the background, so it is ready when the audio manager asks.</summary>
     public static void Preload() => Start();
 
