@@ -81,7 +81,8 @@ public partial class LevelManager
         }
         var pool = PoolController.Ins;
         pool.EnsurePreloaded();
-        canvasGame.UpdateUIButton();
+        // The whole HUD: its caption, the phase's hint and the boosters.
+        canvasGame.UpdateUI();
 
         if (DataManager.Ins.NormalLevelIndex >= 5) Utility.Shuffle(colorsRandom);
 

@@ -30,6 +30,9 @@ public class CanvasGameplay : UICanvas
     public CanvasGroup top = null!;
     public CanvasGroup bottom = null!;
     public Text tutText = null!;
+    /// <summary>The hint's plate and its fade (it fades with the top band).</summary>
+    public GameObject hint = null!;
+    public CanvasGroup hintGroup = null!;
     /// <summary>The debug buttons, and the button that shows or hides them.</summary>
     public GameObject cheatObj = null!;
     public GameObject cheatBtn = null!;
@@ -124,12 +127,10 @@ public class CanvasGameplay : UICanvas
     {
         int index = DataManager.Ins.NormalLevelIndex;
         txtLvl.text = "Level " + (index + 1);
-        if (!HintShown(index)) tutText.gameObject.SetActive(false);
-        else
-        {
-            tutText.gameObject.SetActive(true);
-            tutText.text = index == 0 ? HINT_LEVEL_1 : HINT_LEVEL_2;
-        }
+        bool shown = HintShown(index, LevelManager.HasInstance ? LevelManager.Ins.curPhase : 0);
+        hint.SetActive(shown);
+        tutText.gameObject.SetActive(shown);
+        if (shown) tutText.text = index == 0 ? HINT_LEVEL_1 : HINT_LEVEL_2;
         UpdateUIButton();
     }
 
@@ -255,8 +256,8 @@ public class CanvasGameplay : UICanvas
     /// <summary>Size of the birds and baskets in the rack, against a branch position.</summary>
     public float rackScale => CanvasGameplayLayout.RACK_SCALE;
 
-    /// <summary>The hint line shows on the first two levels.</summary>
-    public static bool HintShown(int levelIndex) => levelIndex <= 1;
+    /// <summary>The hint shows on the first level, and on the second level's first phase (as its pointing hand does).</summary>
+    public static bool HintShown(int levelIndex, int phase) => levelIndex == 0 || (levelIndex == 1 && phase == 0);
 
     /// <summary>
     /// The free area for the board, in this screen's own units: between the top band (with or without the
@@ -266,8 +267,9 @@ public class CanvasGameplay : UICanvas
     public Rect BoardArea()
     {
         var r = MRectTransform.rect;
-        float top = HintShown(DataManager.Ins.NormalLevelIndex) ? CanvasGameplayLayout.TOP_HEIGHT : CanvasGameplayLayout.TOP_HEIGHT_PLAIN;
-        float yMin = r.yMin + CanvasGameplayLayout.BOARD_BOTTOM + CanvasGameplayLayout.BOARD_GAP;
+        float top = CanvasGameplayLayout.TOP_HEIGHT_PLAIN;
+        bool hinted = HintShown(DataManager.Ins.NormalLevelIndex, LevelManager.HasInstance ? LevelManager.Ins.curPhase : 0);
+        float yMin = r.yMin + CanvasGameplayLayout.BOARD_BOTTOM + CanvasGameplayLayout.BOARD_GAP + (hinted ? CanvasGameplayLayout.HINT_ROOM : 0f);
         float yMax = r.yMax - top - CanvasGameplayLayout.BOARD_GAP;
         float xMin = r.xMin + CanvasGameplayLayout.SIDE_MARGIN, xMax = r.xMax - CanvasGameplayLayout.SIDE_MARGIN;
         return new Rect(xMin, yMin, xMax - xMin, Math.Max(1f, yMax - yMin));
@@ -288,6 +290,7 @@ public class CanvasGameplay : UICanvas
     public void SetUIAlpha(float alpha)
     {
         top.alpha = alpha;
+        hintGroup.alpha = alpha;
         bottom.alpha = 1f;
     }
 

@@ -25,7 +25,7 @@ public static class CanvasGameplayLayout
     public const float SLOT_WIDTH = (1080f - 2f * SIDE_MARGIN - 2f * RACK_PADDING) / PLACES;
     /// <summary>Size of the birds and baskets in the rack, against a branch position.</summary>
     public const float RACK_SCALE = SLOT_WIDTH / BoardTemplates.POSITION_WIDTH;
-    /// <summary>Height of the top band with the hint line (the first two levels) and without it.</summary>
+    /// <summary>Height of the top band's group, and the part of it its level, clock and phase dots take (the board starts below that).</summary>
     public const float TOP_HEIGHT = 300f, TOP_HEIGHT_PLAIN = 226f;
     public const float BOTTOM_HEIGHT = 640f;
     /// <summary>Height of the rack's slot centres above the bottom of the screen.</summary>
@@ -60,6 +60,7 @@ public static class CanvasGameplayLayout
         ui.mainContent = board.transform;
 
         BuildTop(ui, root.transform);
+        BuildHint(ui, root.transform);
         BuildBottom(ui, root.transform);
         BuildCheats(ui, root.transform);
         return ui;
@@ -92,14 +93,29 @@ public static class CanvasGameplayLayout
         ((RectTransform)reset.transform).Place(new Vector2(1f, 1f), new Vector2(116f, 116f), new Vector2(-236f, -96f), new Vector2(0.5f, 0.5f));
         reset.onClick.AddListener(ui.OnClickReset);
 
-        var hint = GameObject.CreateUI("Hint", top.transform);
-        hint.rectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(1000f, 80f), new Vector2(0f, 40f), new Vector2(0.5f, 0.5f));
-        ui.tutText = hint.AddComponent<Text>();
-        ui.tutText.fontSize = 46f;
-        ui.tutText.color = Color.white;
-        ui.tutText.outlineWidth = 6f;
-        ui.tutText.outlineColor = new Color(0.12f, 0.3f, 0.45f, 0.95f);
     }
+
+    /// <summary>
+    /// The first levels' hint: white on a dark plate just over the rack, where it reads on any sky and the
+    /// merges, which fly up towards the top, never cover it. It fades with the top band.
+    /// </summary>
+    static void BuildHint(CanvasGameplay ui, Transform root)
+    {
+        var holder = UIFactory.Node(root, "Hint", new Vector2(1000f, HINT_ROOM));
+        holder.Place(new Vector2(0.5f, 0f), new Vector2(1000f, HINT_ROOM), new Vector2(0f, BOARD_BOTTOM + HINT_ROOM * 0.5f), new Vector2(0.5f, 0.5f));
+        ui.hintGroup = holder.gameObject.AddComponent<CanvasGroup>();
+        ui.hintGroup.blocksRaycasts = false;
+        var plate = UIFactory.Image(holder, "Plate", new Vector2(980f, 84f), UIPalette.PillFace, Sprites.Pill);
+        plate.raycastTarget = false;
+        ui.tutText = UIFactory.Label(plate.transform, "", 44f, Color.white, new Vector2(930f, 76f));
+        ui.tutText.autoShrink = true;
+        ui.tutText.minFontSize = 30f;
+        ui.tutText.rectTransform.anchoredPosition = new Vector2(0f, 2f);
+        ui.hint = holder.gameObject;
+    }
+
+    /// <summary>Room the hint takes over the rack on the levels that show it.</summary>
+    public const float HINT_ROOM = 100f;
 
     static UIPhase PhaseDots(Transform parent, int count)
     {

@@ -162,6 +162,31 @@ public class ShellScreensTests : IDisposable
         Assert.Null(FeatureClips.Create("no such clip"));
     }
 
+    [Fact]
+    public void The_second_levels_hint_shows_over_the_rack_in_its_first_phase_only()
+    {
+        var data = Database.LoadData();
+        data.user.normalLevelIndex = 1;
+        Database.SaveData(data);
+        H.Boot();
+        Assert.True(H.StepUntil(() => UIManager.HasInstance && Opened<CanvasHome>(), 300));
+        LevelFlow.PlaySavedLevel();
+        Assert.True(H.StepUntil(() => Opened<CanvasPopupTutorial>(), 600));
+        UIManager.Ins.GetUI<CanvasPopupTutorial>().ClickContinue();
+        H.StartPlaying();
+        H.StepSeconds(1f);
+        Assert.True(H.Hud.hint.activeSelf);
+        Assert.Equal(CanvasGameplay.HINT_LEVEL_2, H.Hud.tutText.text);
+        // It sits over the rack, clear of the top of the screen where the merges fly.
+        var rack = (RectTransform)H.Hud.transform.Find("Bottom/Rack")!;
+        Assert.True(H.Hud.hint.transform.position.Y > rack.position.Y);
+        Assert.True(H.Hud.hint.transform.position.Y < 0f);
+
+        H.Level.CheckDonePhase(true);
+        Assert.True(H.StepUntil(() => H.Level.curPhase == 1 && !H.Level.initPhase && !H.Level.OnClick && H.Playable, 900));
+        Assert.False(H.Hud.hint.activeSelf);
+    }
+
     static void AssertOnModelLayer(Transform t)
     {
         if (!t.gameObject.activeSelf) return;
