@@ -111,6 +111,8 @@ public partial class TrackingManager : Behaviour
         else userPeoperties.CheckDay(Today());
         SendEarlyEvents();
         StartSenders();
+        var remote = FindFirstObjectByType<RemoteConfigManager>();
+        if (remote != null) remote.InitializeRemoteConfig();
         StartCoroutine(CounterTime());
     }
 

@@ -48,6 +48,7 @@ public static class ManagerSetup
         Manager<AdsManager>("AdsManager");
         Manager<MediationAdsManager>("MediationAdsManager");
         Manager<BackfillAdsManager>("BackfillAdsManager");
+        Manager<RemoteConfigManager>("RemoteConfigManager");
         Manager<LaunchFlow>("LaunchFlow");
         if (ScreenShow.Request != null) GameObject.DontDestroyOnLoad(Manager<ScreenShow>("ScreenShow").gameObject);
     }
