@@ -121,26 +121,12 @@ public class MediationAdsManager : Behaviour
         service.Initialized += OnSdkInitialized;
         service.Rewarded.RevenuePaid += OnRewardedAdRevenuePaidEvent;
         service.SetSdkKey(SdkKey);
-        service.SetUserId(DeviceId());
+        service.SetUserId(Roost.Platform.Services.DeviceInfo.deviceUniqueIdentifier);
         service.InitializeSdk();
         INTER_START_LEVEL = 4;
         interCappingTime = 120f;
         DEFAULT_CAPPING_TIME = 120f;
         CAPPING_TIME_AFTER_REWARD = 120f;
-    }
-
-    /// <summary>A random id made once per install and kept in the preferences; nothing about the machine.</summary>
-    static string DeviceId()
-    {
-        const string key = "deviceId";
-        if (!PlayerPrefs.IsOpen) return "";
-        string id = PlayerPrefs.GetString(key, "");
-        if (id.Length == 0)
-        {
-            id = Guid.NewGuid().ToString("N");
-            PlayerPrefs.SetString(key, id);
-        }
-        return id;
     }
 
     void OnSdkInitialized()
