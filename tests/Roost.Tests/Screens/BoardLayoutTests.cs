@@ -208,16 +208,8 @@ public class BoardLayoutTests
         return Rect.MinMax(x0, y0, x1, y1);
     }
 
-    static RectTransform FindRect(Transform root, string name)
-    {
-        if (root.name == name) return (RectTransform)root;
-        for (int i = 0; i < root.childCount; i++)
-        {
-            var found = FindRectOrNull(root.GetChild(i), name);
-            if (found != null) return found;
-        }
-        throw new InvalidOperationException("no " + name + " under " + root.name);
-    }
+    static RectTransform FindRect(Transform root, string name) =>
+        FindRectOrNull(root, name) ?? throw new InvalidOperationException("no " + name + " under " + root.name);
 
     static RectTransform? FindRectOrNull(Transform t, string name)
     {

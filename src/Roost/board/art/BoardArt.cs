@@ -38,5 +38,6 @@ public static class BoardArt
         _ = BasketLook.Mesh;
         _ = BasketLook.AdMarkerMesh;
         _ = TutorialHandArt.Mesh;
+        PieceBoxes.Warm();
     }
 }

@@ -31,6 +31,12 @@ public static class PieceBoxes
         return Rect.MinMax(min.X, min.Y, max.X, max.Y);
     }
 
+    /// <summary>Measures every kind now (the preload calls it, so the first board does not wait for it).</summary>
+    public static void Warm()
+    {
+        for (var t = TYPE.BIRD; t <= TYPE.CAGE; t++) AroundPoint(t);
+    }
+
     static Rect Measure(TYPE type)
     {
         var min = new Vector3(float.MaxValue);
@@ -41,31 +47,32 @@ public static class PieceBoxes
         switch (type)
         {
             case TYPE.BIRD:
-                for (int c = 0; c < BirdPalette.Count; c++)
-                    for (int asleep = 0; asleep < 2; asleep++)
-                        for (int f = 0; f < 2; f++)
-                        {
-                            var dir = f == 0 ? DIRECTION.RIGHT : DIRECTION.LEFT;
-                            var mesh = BirdMeshes.Body((COLOR)c, asleep == 1, asleep == 1, true, dir);
-                            for (int p = 0; p < BirdLook.PoseCount; p++)
-                                for (int sway = -1; sway <= 1; sway += 2)
+                for (int f = 0; f < 2; f++)
+                {
+                    var dir = f == 0 ? DIRECTION.RIGHT : DIRECTION.LEFT;
+                    for (int p = 0; p < BirdLook.PoseCount; p++)
+                        for (int asleep = 0; asleep < 2; asleep++)
+                            for (int sway = -1; sway <= 1; sway += 2)
+                            {
+                                // The animated pivot: asleep it leans forward, awake it sways and flutters.
+                                if (asleep == 1 && sway > 0) continue;
+                                var lean = asleep == 1 ? Mathf.Euler(BirdLook.SleepLean, 0, 0) : Mathf.Euler(0, 0, sway * BirdLook.IdleRoll);
+                                var pose = Matrix4x4.CreateFromQuaternion(lean) * BirdLook.PoseMatrix(dir, p) * drop;
+                                // The marks differ by colour; the key and the wings have one shape for all.
+                                for (int c = 0; c < BirdPalette.Count; c++)
+                                    LookBounds.Grow(ref min, ref max, BirdMeshes.Body((COLOR)c, asleep == 1, asleep == 1, true, dir), pose);
+                                LookBounds.Grow(ref min, ref max, KeyLook.CarriedMesh(COLOR.BLUE), BirdLook.KeyPlace * pose);
+                                if (asleep == 1) continue;
+                                for (int side = 0; side < 2; side++)
                                 {
-                                    // The animated pivot: asleep it leans forward, awake it sways and flutters.
-                                    var lean = asleep == 1 ? Mathf.Euler(BirdLook.SleepLean, 0, 0) : Mathf.Euler(0, 0, sway * BirdLook.IdleRoll);
-                                    var pose = Matrix4x4.CreateFromQuaternion(lean) * BirdLook.PoseMatrix(dir, p) * drop;
-                                    LookBounds.Grow(ref min, ref max, mesh, pose);
-                                    LookBounds.Grow(ref min, ref max, KeyLook.CarriedMesh((COLOR)c), BirdLook.KeyPlace * pose);
-                                    if (asleep == 1) continue;
-                                    for (int side = 0; side < 2; side++)
-                                    {
-                                        var wing = BirdMeshes.Wing((COLOR)c, false, side == 1);
-                                        var pivot = Matrix4x4.CreateTranslation(side == 1 ? BirdMeshes.WingPivotRight : BirdMeshes.WingPivotLeft);
-                                        for (int sign = -1; sign <= 1; sign += 2)
-                                            LookBounds.Grow(ref min, ref max, wing,
-                                                Matrix4x4.CreateFromQuaternion(Mathf.Euler(0, 0, sign * BirdLook.FlutterAngle)) * pivot * pose);
-                                    }
+                                    var wing = BirdMeshes.Wing(COLOR.BLUE, false, side == 1);
+                                    var pivot = Matrix4x4.CreateTranslation(side == 1 ? BirdMeshes.WingPivotRight : BirdMeshes.WingPivotLeft);
+                                    for (int sign = -1; sign <= 1; sign += 2)
+                                        LookBounds.Grow(ref min, ref max, wing,
+                                            Matrix4x4.CreateFromQuaternion(Mathf.Euler(0, 0, sign * BirdLook.FlutterAngle)) * pivot * pose);
                                 }
-                        }
+                            }
+                }
                 break;
             case TYPE.EGG:
                 ForEachTurn(ref min, ref max, EggLook.MeshFor(COLOR.BLUE, false), drop);
