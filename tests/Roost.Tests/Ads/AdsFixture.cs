@@ -25,6 +25,8 @@ public abstract class AdsFixture : IDisposable
             var data = new GameData();
             data.user.normalLevelIndex = levelIndex;
             data.user.health = lives;
+            data.user.remainingTime = 1800f;
+            data.user.lastPlayDate = DateTime.UtcNow;
             Database.SaveData(data);
         }
         before?.Invoke();
@@ -38,6 +40,15 @@ public abstract class AdsFixture : IDisposable
     protected static MediationAdsManager Client => MediationAdsManager.instance!;
     protected static BackfillAdsManager BackfillClient => BackfillAdsManager.instance!;
     protected static AdBreakOverlay Overlay => AdBreakOverlay.Shared;
+
+    /// <summary>From the home screen (a returning player's start) into the saved level, ready for taps.</summary>
+    protected void PlayFromHome()
+    {
+        Assert.True(H.StepUntil(() => UIManager.HasInstance && Opened<CanvasHome>() && SceneTransition.Ins.changeSceneCor is { IsDone: true }, 600), "never home");
+        H.Step(10);
+        H.TapUI((Roost.Platform.Core.RectTransform)UIManager.Ins.GetUI<CanvasHome>().AutoplayTarget!.transform);
+        H.StartPlaying();
+    }
 
     protected void WaitForInterstitial()
     {
