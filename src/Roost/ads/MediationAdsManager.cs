@@ -533,6 +533,9 @@ public class MediationAdsManager : Behaviour
         if (IsUsed(adsBannerId)) Service.DestroyBanner(adsBannerId);
     }
 
+    /// <summary>The banner's view in the window, once created.</summary>
+    public AdBannerView? BannerView => IsUsed(adsBannerId) ? Service.BannerView(adsBannerId) : null;
+
     /// <summary>The banner is on the screen with a creative.</summary>
     public bool IsBannerVisible => IsUsed(adsBannerId) && Service.IsBannerVisible(adsBannerId);
 

@@ -130,12 +130,18 @@ public class AdBreakFlowTests : AdsFixture
     {
         Boot(12);
         Assert.True(H.StepUntil(() => Client.IsBannerVisible && AdsManager.isRewardAvail, 600));
+        // The ads draw the board's shared meshes, which a level's preload makes (here: home only).
+        Roost.Board.Art.BoardArt.Warm();
         AdsManager.ShowVideo(AdsPos.HomeInGame, null);
         var g = new CountingGraphics();
-        for (int i = 0; i < 40; i++) { H.Step(); RenderPipeline.Draw(g); }
+        // The ads' own layers: the break and the banner strip.
+        var breaks = Overlay.GetComponent<Canvas>()!;
+        var banners = Client.BannerView!.transform.parent!.GetComponent<Canvas>()!;
+        void Frame() { H.Step(); breaks.Draw(g); banners.Draw(g); }
+        for (int i = 0; i < 40; i++) Frame();
         g.meshes = 0;
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 30; i++) { H.Step(); RenderPipeline.Draw(g); }
+        for (int i = 0; i < 30; i++) Frame();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.True(AdBreakOverlay.AnyShowing);
         Assert.True(g.meshes > 30 * 10, "the scenes draw the board's birds: " + g.meshes);

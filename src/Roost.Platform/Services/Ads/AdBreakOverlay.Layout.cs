@@ -137,6 +137,8 @@ public sealed partial class AdBreakOverlay
         var bar = UIFactory.ProgressBar(view, new Vector2(1040f, 34f), UIPalette.Yellow, 0f, new Color(0f, 0f, 0f, 0.55f));
         ((RectTransform)bar.transform.parent!).Place(new Vector2(0.5f, 0f), new Vector2(1040f, 34f), new Vector2(0f, 26f), new Vector2(0.5f, 0f));
         _rvProgress = bar;
+        // It grows every frame: drawn as a shape, not made into a new picture at each size step.
+        _rvProgress.useSpriteCache = false;
 
         BuildConfirm(view);
         view.gameObject.SetActive(false);
