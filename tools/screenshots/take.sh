@@ -19,6 +19,8 @@ home_allclear|30|home|540x960|150
 home_1000x700|14|home|1000x700|150
 heartshop|14|heartshop|540x960|150
 settings|14|settings|540x960|150
+privacy|14|privacy|540x960|200
+contact|14|contact|540x960|200
 level_1|0|play|540x960|240
 level_11|10|play|540x960|240
 level_20|19|play|540x960|240

@@ -8,36 +8,19 @@ namespace Roost.Screens;
 /// The pause screen's confirmation before a level is given up for a life. It takes the place of the
 /// pause card (one popup at a time) and gives it back when the player stays.
 /// </summary>
-public class CanvasGiveUp : UICanvas
+public class CanvasGiveUp : SettingsPanel
 {
-    public CanvasSetting canvasSetting = null!;
-
     public void ClickGiveUp() => canvasSetting.ClickGiveUp();
-
-    /// <summary>Keep playing: the dialog goes and the pause card comes back.</summary>
-    public void Dismiss()
-    {
-        gameObject.SetActive(false);
-        canvasSetting.ShowCard(true);
-    }
 
     /// <summary>Builds the dialog inside the settings screen that owns it (hidden until asked for).</summary>
     public static CanvasGiveUp Build(Transform parent, CanvasSetting owner)
     {
-        // The pause screen's dim stays behind it.
-        var frame = PopupKit.Build<CanvasGiveUp>(parent, "CanvasGiveUp", out var ui, new Vector2(820f, 620f), "Give Up?", UIPalette.Pink,
-            closeButton: true, dim: false);
-        ui.canvasSetting = owner;
-        // Opened and closed by the settings screen itself, not listed with the screen manager's screens.
-        frame.close!.onClick.AddListener(ui.Dismiss);
+        var frame = Frame<CanvasGiveUp>(parent, owner, "CanvasGiveUp", new Vector2(820f, 620f), "Give Up?", UIPalette.Pink, out var ui);
         PopupKit.Body(frame.card, "You will lose a life if you leave the level now.", new Vector2(680f, 150f), new Vector2(0f, 40f), 48f);
         var give = PopupKit.Button(frame.card, new Vector2(340f, 130f), new Vector2(-185f, -170f), UIPalette.Pink, "Give Up", IconKind.HeartBroken);
         give.onClick.AddListener(ui.ClickGiveUp);
         var stay = PopupKit.Button(frame.card, new Vector2(340f, 130f), new Vector2(185f, -170f), UIPalette.Green, "Keep Playing");
         stay.onClick.AddListener(ui.Dismiss);
-        ui.gameObject.SetActive(false);
         return ui;
     }
-
-    public override void Setup(object? param) { }
 }

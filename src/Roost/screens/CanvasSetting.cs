@@ -30,6 +30,9 @@ public class CanvasSetting : UICanvas
     public Vector2 sizeMainMenu = new(900f, 650f);
     public Vector2 sizePause = new(900f, 750f);
     public UICanvas canvasGiveUp = null!;
+    /// <summary>The home layout's dialogs: what the game records (with its switch), and the support address.</summary>
+    public CanvasPrivacy canvasPrivacy = null!;
+    public CanvasContact canvasContact = null!;
 
     /// <summary>The switches, kept in step with the working copies.</summary>
     public Toggle musicToggle = null!, soundToggle = null!, hapticToggle = null!;
@@ -56,6 +59,8 @@ public class CanvasSetting : UICanvas
     {
         data = DataManager.Ins.GameData;
         canvasGiveUp.gameObject.SetActive(false);
+        canvasPrivacy.gameObject.SetActive(false);
+        canvasContact.gameObject.SetActive(false);
         ShowCard(true);
         heartbreak.SetActive(false);
         isMusicMute = data.setting.isBgmMute;
@@ -174,9 +179,16 @@ public class CanvasSetting : UICanvas
         Close();
     }
 
-    public void ClickPrivacy() { }
+    public void ClickPrivacy() => OpenPanel(canvasPrivacy);
 
-    public void ClickContact() { }
+    public void ClickContact() => OpenPanel(canvasContact);
+
+    void OpenPanel(UICanvas panel)
+    {
+        AudioManager.Ins?.PlaySfx(SfxType.Click);
+        panel.Open(null);
+        ShowCard(false);
+    }
 
     public override void Close()
     {
@@ -220,9 +232,9 @@ public class CanvasSetting : UICanvas
 
         var homeRow = UIFactory.Node(card, "Home Buttons", new Vector2(800f, 120f));
         homeRow.Place(bottom, new Vector2(800f, 120f), new Vector2(0f, 100f), mid);
-        var privacy = PopupKit.Button(homeRow, new Vector2(340f, 104f), new Vector2(-185f, 0f), UIPalette.Grey, "Privacy", IconKind.Shield);
+        var privacy = PopupKit.Button(homeRow, new Vector2(340f, 104f), new Vector2(-185f, 0f), UIPalette.Teal, "Privacy", IconKind.Shield);
         privacy.onClick.AddListener(ui.ClickPrivacy);
-        var contact = PopupKit.Button(homeRow, new Vector2(340f, 104f), new Vector2(185f, 0f), UIPalette.Grey, "Contact", IconKind.Envelope);
+        var contact = PopupKit.Button(homeRow, new Vector2(340f, 104f), new Vector2(185f, 0f), UIPalette.Purple, "Contact", IconKind.Envelope);
         contact.onClick.AddListener(ui.ClickContact);
         ui.homeBtns = homeRow.gameObject;
 
@@ -233,6 +245,8 @@ public class CanvasSetting : UICanvas
         ui.heartbreak = broken.gameObject;
 
         ui.canvasGiveUp = CanvasGiveUp.Build(frame.root.transform, ui);
+        ui.canvasPrivacy = CanvasPrivacy.Build(frame.root.transform, ui);
+        ui.canvasContact = CanvasContact.Build(frame.root.transform, ui);
         return ui;
     }
 

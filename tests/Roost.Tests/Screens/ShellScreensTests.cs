@@ -187,6 +187,43 @@ public class ShellScreensTests : IDisposable
         Assert.False(H.Hud.hint.activeSelf);
     }
 
+    [Fact]
+    public void Privacy_says_what_is_recorded_and_where_and_its_switch_stops_the_recording()
+    {
+        var data = Database.LoadData();
+        data.user.normalLevelIndex = 3;
+        Database.SaveData(data);
+        H.Boot();
+        Assert.True(H.StepUntil(() => UIManager.HasInstance && Opened<CanvasHome>(), 300));
+        UIManager.Ins.GetUI<CanvasHome>().ClickSetting();
+        H.StepSeconds(0.4f);
+        var settings = UIManager.Ins.GetUI<CanvasSetting>();
+        var card = settings.GetComponent<PopupFit>()!.holder.gameObject;
+
+        H.TapUI((RectTransform)card.transform.Find("Card/Home Buttons/Privacy")!);
+        var privacy = settings.canvasPrivacy;
+        Assert.True(privacy.gameObject.activeSelf);
+        Assert.False(card.activeSelf);                          // one popup at a time
+        Assert.Contains("levels started", privacy.txtWhat.text);
+        Assert.Contains(H.DataDir, privacy.txtWhere.text);
+        Assert.True(privacy.recordToggle.isOn);
+
+        H.TapUI((RectTransform)privacy.recordToggle.transform);
+        Assert.False(Roost.Analytics.TrackingManager.IsTrackingAllowed);
+        Assert.True(Database.LoadData().setting.isTrackingOff);
+        privacy.Dismiss();
+        Assert.True(card.activeSelf);
+
+        H.TapUI((RectTransform)card.transform.Find("Card/Home Buttons/Contact")!);
+        var contact = settings.canvasContact;
+        Assert.True(contact.gameObject.activeSelf);
+        Assert.Equal(Roost.Analytics.ServiceSettings.Current.support, contact.txtAddress.text);
+        Assert.Contains("@", contact.txtAddress.text);
+        H.TapUI((RectTransform)contact.AutoplayTarget!.transform);
+        Assert.False(contact.gameObject.activeSelf);
+        Assert.True(card.activeSelf);
+    }
+
     static void AssertOnModelLayer(Transform t)
     {
         if (!t.gameObject.activeSelf) return;

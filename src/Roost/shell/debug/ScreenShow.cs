@@ -114,6 +114,14 @@ public class ScreenShow : Behaviour
             case "cheat": CanvasCheat.Create().ClickSetActive(); break;
             case "heartshop": ui.GetUI<CanvasHome>().ClickHeart(); break;
             case "settings": ui.GetUI<CanvasHome>().ClickSetting(); break;
+            case "privacy":
+                ui.GetUI<CanvasHome>().ClickSetting();
+                ui.GetUI<CanvasSetting>().ClickPrivacy();
+                break;
+            case "contact":
+                ui.GetUI<CanvasHome>().ClickSetting();
+                ui.GetUI<CanvasSetting>().ClickContact();
+                break;
             case "interstitial": Roost.Ads.MediationAdsManager.instance!.ShowIntersAd(Roost.Ads.AdsPos.HomeInGame, null); break;
             case "rewarded": Roost.Ads.AdsManager.ShowVideo(Roost.Ads.AdsPos.HomeInGame, null); break;
             case "appopen": Roost.Ads.AdsManager.ShowAOA(Roost.Ads.AdsPos.InterAOA); break;
