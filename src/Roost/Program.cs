@@ -85,7 +85,7 @@ public static class Program
         try
         {
             backend = options.Headless
-                ? new HeadlessBackend()
+                ? new HeadlessBackend { Draws = false }
                 : new RaylibBackend(options.WindowWidth, options.WindowHeight, "Roost", Path.Combine(Assets.Root, "fonts", "Quicksand-Bold.ttf"));
         }
         catch (Exception e)

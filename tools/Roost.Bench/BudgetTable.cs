@@ -110,7 +110,7 @@ sealed partial class BudgetTable
         string dir = Directory.CreateTempSubdirectory("roost-bench-").FullName;
         var c = ChildProcess.Run(ChildProcess.GamePath,
             new[] { "--headless", "--autoplay", "--stats", "--seed", "1", "--frames", "1000000", "--data-dir", dir },
-            null, "level_complete level=30 ", TimeSpan.FromMinutes(4));
+            null, "Level 30 won", TimeSpan.FromMinutes(4));
         if (c.Failure != null) _problems.Add("headless autoplay: " + c.Failure + "\n    " + c.Tail());
         if (c.Figures.TryGetValue("stop.ms", out var at)) Add("autoplay.s", at / 1000.0);
         else _problems.Add("headless autoplay never finished level 30\n    " + c.Tail());

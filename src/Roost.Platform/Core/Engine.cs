@@ -10,6 +10,8 @@ namespace Roost.Platform.Core;
 public static class Engine
 {
     static readonly List<Behaviour> Behaviours = new(256);
+    // The behaviours that have each per-frame callback, in the same order: a frame visits only those.
+    static readonly List<Behaviour> FixedUpdaters = new(64), Updaters = new(256), LateUpdaters = new(256);
     static readonly List<Behaviour> StartQueue = new(64);
     static readonly List<Behaviour> StartBatch = new(64);
     static readonly List<Behaviour> Deferred = new(64);
@@ -82,6 +84,9 @@ public static class Engine
             b.callbacks = MaskOf(b.GetType());
             b.updateIndex = Behaviours.Count;
             Behaviours.Add(b);
+            if ((b.callbacks & CallbackMask.FixedUpdate) != 0) FixedUpdaters.Add(b);
+            if ((b.callbacks & CallbackMask.Update) != 0) Updaters.Add(b);
+            if ((b.callbacks & CallbackMask.LateUpdate) != 0) LateUpdaters.Add(b);
             Guard(b, "Awake", static x => x.Awake());
             if (b.destroyed || !b.gameObject.activeInHierarchy) return;
         }
@@ -275,11 +280,18 @@ public static class Engine
 
     static void Call(CallbackMask which)
     {
-        int n = Behaviours.Count;
+        var list = which switch
+        {
+            CallbackMask.FixedUpdate => FixedUpdaters,
+            CallbackMask.Update => Updaters,
+            _ => LateUpdaters,
+        };
+        int n = list.Count;
         for (int i = 0; i < n; i++)
         {
-            var b = Behaviours[i];
-            if ((b.callbacks & which) == 0 || !b.started || !b.isActiveAndEnabled) continue;
+            var b = list[i];
+            // enableCalled follows OnEnable/OnDisable, so it is isActiveAndEnabled without walking the parents.
+            if (!b.started || !b.enableCalled || b.destroyed) continue;
             try
             {
                 switch (which)
@@ -309,6 +321,17 @@ public static class Engine
             Behaviours[w++] = b;
         }
         Behaviours.RemoveRange(w, Behaviours.Count - w);
+        DropDestroyed(FixedUpdaters);
+        DropDestroyed(Updaters);
+        DropDestroyed(LateUpdaters);
+    }
+
+    static void DropDestroyed(List<Behaviour> list)
+    {
+        int w = 0;
+        for (int i = 0; i < list.Count; i++)
+            if (!list[i].destroyed) list[w++] = list[i];
+        list.RemoveRange(w, list.Count - w);
     }
 
     // ---------------------------------------------------------------- application events
@@ -356,6 +379,9 @@ public static class Engine
         SceneManager.Reset();
         Routines.Clear();
         Behaviours.Clear();
+        FixedUpdaters.Clear();
+        Updaters.Clear();
+        LateUpdaters.Clear();
         StartQueue.Clear();
         Deferred.Clear();
         _buildDepth = 0;

@@ -64,6 +64,7 @@ public partial class LevelManager
     /// <summary>The level is won: reported, the attempt count reset, the level index moved on, the win screen opened.</summary>
     public void Win()
     {
+        Debug.Log("Level " + LevelNumber + " won");
         PlaySfx(SfxType.Win);
         var data = DataManager.Ins;
         var user = data.GameData.user;

@@ -34,9 +34,12 @@ public sealed class HeadlessBackend : IBackend
         return FixedDelta;
     }
 
+    /// <summary>Walk the draw pipeline every frame (on by default, so tests see what would be drawn); off for plain headless runs.</summary>
+    public bool Draws { get; set; } = true;
+
     public void Render(string? screenshotPath)
     {
-        RenderPipeline.Draw(Graphics);
+        if (Draws) RenderPipeline.Draw(Graphics);
         if (screenshotPath != null) Debug.LogWarning("headless run: no screenshot written to " + screenshotPath);
     }
 
