@@ -219,6 +219,12 @@ public partial class LevelManager
     {
         if (useAddSlot) return;
         PlaySfx(SfxType.OnBooster);
+        // The marker stands in front of the rack's frame: it goes, so that its badge does not peek over the new basket.
+        if (bonusMarker != null)
+        {
+            SimplePool.Despawn(bonusMarker);
+            bonusMarker = null;
+        }
         canvasGame.OnAddSlot();
         useAddSlot = true;
         if (!isZero)

@@ -90,6 +90,7 @@ public partial class LevelManager
         for (int i = 0; i < objList.Count; i++) objList[i].tf.DOKill();
         for (int i = 0; i < branch3DList.Count; i++) branch3DList[i].tf.DOKill();
         SimplePool.CollectAll();
+        bonusMarker = null;
         ParticlePool.CollectAll();
 
         TimeAlert = false;
@@ -279,6 +280,7 @@ public partial class LevelManager
         var marker = SimplePool.Spawn3D<Basket>(pool.basket3D, canvasGame.bonusSlot.slotRect.position + new Vector3(0f, 0f, -5f), Quaternion.Identity);
         marker.SetAdObj(true);
         marker.tf.localScale = rackSize;
+        bonusMarker = marker;
 
         var slots = canvasGame.slots;
         for (int i = 0; i < slots.Count; i++)

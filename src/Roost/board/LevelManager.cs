@@ -43,6 +43,8 @@ public partial class LevelManager : Singleton<LevelManager>
     /// <summary>Birds of the phase not yet merged or collected (a house counts by its stack).</summary>
     public int totalBird;
     public int curPhase;
+    /// <summary>The marker basket on the bonus slot's place until the slot is added.</summary>
+    public Basket? bonusMarker;
     /// <summary>Size of the current phase's segments and pieces: below 1 when the board was scaled down to fit.</summary>
     public float boardScale = 1f;
 

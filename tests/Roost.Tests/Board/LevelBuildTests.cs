@@ -123,7 +123,10 @@ public class LevelBuildTests : BoardFixture
         Assert.False(Level.useAddSlot || Level.useTimeOut || Level.OnClick || Level.OnMerge);
         Assert.Equal(6, Level.totalBird);
         Assert.Equal(level, H.Data.user.normalLevelIndex + 1);
-        // One basket under every rack slot, and the marker basket behind the bonus slot.
+        // One basket under every rack slot, and the marker basket on the bonus slot's place.
+        Assert.NotNull(Level.bonusMarker);
+        Assert.True(Level.bonusMarker!.look.adMarkerShown);
+        Assert.Equal(H.Hud.bonusSlot.slotRect.position.X, Level.bonusMarker.tf.position.X, 3);
         foreach (var slot in H.Hud.slots)
         {
             Assert.NotNull(slot.basket);

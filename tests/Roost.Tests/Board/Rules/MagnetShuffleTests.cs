@@ -262,9 +262,13 @@ public class AddSlotTests : RulesFixture
         User.boosterAdd = 1;
         Assert.True(Level.CheckAddSlot());
 
+        var marker = Level.bonusMarker;
+        Assert.NotNull(marker);
         Level.AddSlot(true);
         Assert.Equal(8, H.Hud.slots.Count);
         Assert.Same(H.Hud.bonusSlot, H.Hud.slots[7]);
+        Assert.Null(Level.bonusMarker);          // the marker makes way for the slot's own basket
+        Assert.False(marker!.gameObject.activeSelf);
         Assert.True(H.Hud.bonusSlot.gameObject.activeSelf);
         Assert.NotNull(H.Hud.bonusSlot.basket);
         Assert.True(Level.useAddSlot);
