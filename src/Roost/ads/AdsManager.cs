@@ -110,13 +110,17 @@ public sealed class AdsManager : Behaviour
         Tracking?.AdRewardLogicgame(adsPos, SavedLevelIndex());
         Raise(Wait2);
         var mediation = Mediation;
-        if (mediation == null) return;
-        mediation.ShowVideoAds(adsPos, () =>
-        {
-            Run(callback);
-            Raise(Wait5);
-        });
+        if (mediation != null)
+            mediation.ShowVideoAds(adsPos, () =>
+            {
+                Run(callback);
+                Raise(Wait5);
+            });
+        // The offer stays as it was; the player learns why nothing happened.
+        if (mediation == null || !mediation.ShowingAd) Roost.Screens.Toast.Show(NO_VIDEO);
     }
+
+    public const string NO_VIDEO = "No video right now. Try again in a moment!";
 
     /// <summary>Raises <see cref="isDelayAOA"/> for a while (after ad requests and rewards).</summary>
     static void Raise(WaitForSecondsRealtime wait)

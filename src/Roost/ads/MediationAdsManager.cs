@@ -262,6 +262,7 @@ public class MediationAdsManager : Behaviour
     void OnRewardedAdFailedToDisplayEvent(string adUnitId, AdError error, AdInfo adInfo)
     {
         Debug.LogWarning("Ads: rewarded video failed to display (" + error + ")");
+        Roost.Screens.Toast.Show(AdsManager.NO_VIDEO);
         handleVideoAvail?.Invoke();
         LoadRewardedAd();
         ShowingAd = false;

@@ -78,6 +78,8 @@ public class AdsManagerTests : AdsFixture
         WaitForAnalytics();
         int runs = 0;
         AdsManager.ShowVideo(AdsPos.HomeInGame, () => runs++);
+        H.Step();
+        Assert.Equal(AdsManager.NO_VIDEO, Roost.Screens.Toast.Current);   // the player is told
         H.StepSeconds(3f);
         Assert.Equal(0, runs);
         Assert.False(AdBreakOverlay.AnyShowing);

@@ -210,7 +210,8 @@ public sealed class AdBannerView : Behaviour
     void Apply()
     {
         if (IsDestroyed) return;
-        _frame.gameObject.SetActive(_shown);
+        // Nothing shows until the first creative is in, as a banner slot fills on a phone.
+        _frame.gameObject.SetActive(_shown && _loaded);
         _content.gameObject.SetActive(_shown && _loaded);
     }
 

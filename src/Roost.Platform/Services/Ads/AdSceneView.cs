@@ -13,6 +13,8 @@ public sealed class AdSceneView : Graphic
     /// <summary>Real seconds since the ad opened; drives the scene's animation.</summary>
     public float time;
 
+    bool _failed;
+
     public AdSceneView() { raycastTarget = false; }
 
     public override void Draw(IGraphics g, in Matrix4x4 world, float alpha)
@@ -22,7 +24,12 @@ public sealed class AdSceneView : Graphic
         if (r.width <= 0 || r.height <= 0) return;
         g.PushClip(world, r);
         try { AdCreative.Current.DrawScene(g, world, r, kind, variant, time); }
-        catch (Exception e) { Debug.LogError("Ad scene could not be drawn: " + e.Message); }
+        catch (Exception e)
+        {
+            // Once: a scene that fails fails every frame.
+            if (!_failed) Debug.LogError("Ad scene could not be drawn: " + e);
+            _failed = true;
+        }
         finally
         {
             g.SetDepthTest(false);
