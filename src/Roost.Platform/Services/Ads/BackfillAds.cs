@@ -52,12 +52,12 @@ public abstract class BackfillFullScreenAd : IAdBreakListener
             return;
         }
         _used = true;
-        if (service.Faults.failEveryShow || service.Draw() < service.Settings.displayFailureRate)
+        if (service.Draws.DisplayFails(service.Faults))
         {
             Fail("The ad could not be displayed");
             return;
         }
-        AdBreakOverlay.Shared.Show(_kind, service.BreakLength(_kind), variant, service.Settings.networkName, this);
+        AdBreakOverlay.Shared.Show(_kind, service.Draws.BreakLength(_kind), variant, service.Settings.networkName, this);
     }
 
     void Fail(string why)

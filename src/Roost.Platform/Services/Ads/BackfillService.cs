@@ -51,11 +51,11 @@ public sealed class BackfillService
 
     internal readonly AdScheduler Scheduler;
     readonly BackfillWorker _worker = new();
-    Random _rng = new(2);
+    internal readonly AdDraws Draws = new(2);
     bool _initializing;
 
-    public AdServiceSettings Settings { get; private set; } = new();
-    public AdBreakSettings Breaks { get; private set; } = new();
+    public AdServiceSettings Settings => Draws.Settings;
+    public AdBreakSettings Breaks => Draws.Breaks;
     public readonly AdFaults Faults = new();
 
     /// <summary>Wait, each step, for the worker to deliver what fell due (headless and seeded runs).</summary>
@@ -71,12 +71,7 @@ public sealed class BackfillService
         Scheduler = new AdScheduler(Faults, "Backfill ads");
     }
 
-    public void Configure(AdServiceSettings settings, AdBreakSettings breaks, int seed)
-    {
-        Settings = settings.Clone();
-        Breaks = breaks.Clone();
-        _rng = new Random(seed);
-    }
+    public void Configure(AdServiceSettings settings, AdBreakSettings breaks, int seed) => Draws.Configure(settings, breaks, seed);
 
     /// <summary>Starts the service; the completion callback comes on the worker thread.</summary>
     public void Initialize(Action onComplete)
@@ -126,10 +121,10 @@ public sealed class BackfillService
             return;
         }
         bool initialized = IsInitialized;
-        bool fill = initialized && !Faults.failEveryLoad && _rng.NextDouble() < Settings.fillRate;
-        float delay = DrawDelay();
-        int variant = DrawVariant();
-        double revenue = DrawRevenue();
+        bool fill = Draws.Fill(initialized, Faults);
+        float delay = Draws.Delay();
+        int variant = Draws.Variant();
+        double revenue = Draws.Revenue();
         Scheduler.After(delay, () =>
         {
             if (!fill)
@@ -145,21 +140,6 @@ public sealed class BackfillService
         });
     }
 
-    internal double Draw() => _rng.NextDouble();
-
-    float DrawDelay() => Settings.loadDelayMin + (Settings.loadDelayMax - Settings.loadDelayMin) * (float)_rng.NextDouble();
-
-    internal int DrawVariant() => _rng.Next(0, 1 << 16);
-
-    internal double DrawRevenue() => Settings.revenueMin + (Settings.revenueMax - Settings.revenueMin) * _rng.NextDouble();
-
-    internal float BreakLength(AdBreakKind kind) => kind switch
-    {
-        AdBreakKind.Rewarded => Breaks.rewardedLength,
-        AdBreakKind.AppOpen => Breaks.appOpenCloseAfter,
-        _ => Breaks.interstitialCloseAfter,
-    };
-
     // ---------------------------------------------------------------- banners
 
     /// <summary>The view's width in density-independent units.</summary>
@@ -172,5 +152,5 @@ public sealed class BackfillService
     public BackfillBannerView CreateBanner(string adUnitId, BackfillAdSize size) => new(this, adUnitId, size);
 
     internal (bool fill, int variant, double revenue, float delay) DrawBannerLoad() =>
-        (IsInitialized && !Faults.failEveryLoad && _rng.NextDouble() < Settings.fillRate, DrawVariant(), DrawRevenue(), DrawDelay());
+        (Draws.Fill(IsInitialized, Faults), Draws.Variant(), Draws.Revenue(), Draws.Delay());
 }

@@ -74,10 +74,11 @@ public sealed class MediationFullScreenFormat
         if (u.state != State.Idle) return; // a load is running, or an ad is held or on screen
         u.state = State.Loading;
         var s = _service.Settings;
-        float delay = _service.DrawDelay();
-        bool fill = _service.IsInitialized && !_service.Faults.failEveryLoad && _service.Draw() < s.fillRate;
-        int variant = _service.DrawVariant();
-        double revenue = _service.DrawRevenue();
+        var draws = _service.Draws;
+        float delay = draws.Delay();
+        bool fill = draws.Fill(_service.IsInitialized, _service.Faults);
+        int variant = draws.Variant();
+        double revenue = draws.Revenue();
         bool initialized = _service.IsInitialized;
         _service.Scheduler.After(delay, () =>
         {
@@ -113,14 +114,14 @@ public sealed class MediationFullScreenFormat
             Fail(u, info, new AdError(AdError.AlreadyShowing, "Another ad is on the screen"), consume: false);
             return;
         }
-        if (_service.Faults.failEveryShow || _service.Draw() < _service.Settings.displayFailureRate)
+        if (_service.Draws.DisplayFails(_service.Faults))
         {
             Fail(u, info, new AdError(AdError.DisplayFailed, "The ad could not be displayed"), consume: true);
             return;
         }
         u.info = info;
         u.state = State.Showing;
-        AdBreakOverlay.Shared.Show(Kind, _service.BreakLength(Kind), u.variant, info.NetworkName, u);
+        AdBreakOverlay.Shared.Show(Kind, _service.Draws.BreakLength(Kind), u.variant, info.NetworkName, u);
     }
 
     void Fail(Unit u, AdInfo info, AdError error, bool consume)

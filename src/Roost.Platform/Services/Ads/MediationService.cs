@@ -29,12 +29,12 @@ public sealed class MediationService
     public static bool Exists => _instance != null;
 
     internal readonly AdScheduler Scheduler;
-    Random _rng = new(1);
+    internal readonly AdDraws Draws = new(1);
     string? _sdkKey;
     bool _initializing;
 
-    public AdServiceSettings Settings { get; private set; } = new();
-    public AdBreakSettings Breaks { get; private set; } = new();
+    public AdServiceSettings Settings => Draws.Settings;
+    public AdBreakSettings Breaks => Draws.Breaks;
     public readonly AdFaults Faults = new();
 
     public readonly MediationFullScreenFormat Rewarded, Interstitial, AppOpen;
@@ -56,12 +56,7 @@ public sealed class MediationService
     }
 
     /// <summary>How the stand-in behaves (fill, delays, revenue, banner) and how long breaks last; the generator's seed.</summary>
-    public void Configure(AdServiceSettings settings, AdBreakSettings breaks, int seed)
-    {
-        Settings = settings.Clone();
-        Breaks = breaks.Clone();
-        _rng = new Random(seed);
-    }
+    public void Configure(AdServiceSettings settings, AdBreakSettings breaks, int seed) => Draws.Configure(settings, breaks, seed);
 
     // ---------------------------------------------------------------- start
 
@@ -115,23 +110,6 @@ public sealed class MediationService
         _banner.Tick();
         _mrec.Tick();
     }
-
-    // ---------------------------------------------------------------- draws
-
-    internal double Draw() => _rng.NextDouble();
-
-    internal float DrawDelay() => Settings.loadDelayMin + (Settings.loadDelayMax - Settings.loadDelayMin) * (float)_rng.NextDouble();
-
-    internal int DrawVariant() => _rng.Next(0, 1 << 16);
-
-    internal double DrawRevenue() => Settings.revenueMin + (Settings.revenueMax - Settings.revenueMin) * _rng.NextDouble();
-
-    internal float BreakLength(AdBreakKind kind) => kind switch
-    {
-        AdBreakKind.Rewarded => Breaks.rewardedLength,
-        AdBreakKind.AppOpen => Breaks.appOpenCloseAfter,
-        _ => Breaks.interstitialCloseAfter,
-    };
 
     // ---------------------------------------------------------------- banner and medium rectangle
 
@@ -220,10 +198,11 @@ public sealed class MediationService
             if (e.loading) return;
             e.loading = true;
             e.sinceLoad = 0f;
-            bool fill = _service.IsInitialized && !_service.Faults.failEveryLoad && _service.Draw() < _service.Settings.fillRate;
-            int variant = _service.DrawVariant();
-            double revenue = _service.DrawRevenue();
-            _service.Scheduler.After(_service.DrawDelay(), () =>
+            var draws = _service.Draws;
+            bool fill = draws.Fill(_service.IsInitialized, _service.Faults);
+            int variant = draws.Variant();
+            double revenue = draws.Revenue();
+            _service.Scheduler.After(draws.Delay(), () =>
             {
                 e.loading = false;
                 if (e.view == null || e.view.IsDestroyed) return;
