@@ -51,6 +51,7 @@ public static class Program
 
     static int Run(DesktopOptions options)
     {
+        int exitCode = 0;
         string dataDir = Path.GetFullPath(options.DataDir ?? Application.DefaultDataFolder());
         // A folder that cannot be made still lets the game play: nothing is saved, and the game says so.
         try { Directory.CreateDirectory(dataDir); }
@@ -80,6 +81,13 @@ public static class Program
         else GameSounds.UseSilence();
         WarmUpReaders();
         Roost.Toolkit.AudioManager.WaitForSounds = options.Headless;
+        // Headless frames are fixed steps, far quicker than the wall clock: the lives' clock follows the
+        // game's own time from the moment of launch, so a run repeats whenever it is made.
+        if (options.Headless)
+        {
+            var launched = DateTime.UtcNow;
+            Roost.Screens.UIResourceDisplay.UtcNow = () => launched.AddSeconds(Time.realtimeSinceStartupAsDouble);
+        }
 
         IBackend backend;
         try
@@ -113,12 +121,21 @@ public static class Program
                 };
                 if (backend is RaylibBackend window) window.SetFrameCap(0);
             }
+            var wall = System.Diagnostics.Stopwatch.StartNew();
             host.Run(options.Frames, options.Screenshot);
             if (host.Stats != null) Console.WriteLine(host.Stats.Summary());
             Debug.Log("Roost stopped after " + host.FramesRun + " frames");
+            if (options.Autoplay)
+            {
+                var run = Roost.Board.AutoPlayer.Run;
+                string report = run.Report(host.FramesRun, wall.Elapsed.TotalSeconds);
+                Console.WriteLine(report);
+                Debug.Log("autoplay report:\n" + report);
+                if (run.Failed) exitCode = 1;
+            }
         }
         AudioSystem.Close();
         Debug.CloseFile();
-        return 0;
+        return exitCode;
     }
 }

@@ -388,6 +388,7 @@ public static class Engine
         _fixedAccumulator = 0;
         _compactNeeded = false;
         IsQuitting = false;
+        Application.ResetQuit();
         Time.Reset();
         // Objects going away may have looked things up again (a manager found anew by a deactivation
         // callback): the caches forget what the teardown filled in.

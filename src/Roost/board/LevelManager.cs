@@ -77,13 +77,14 @@ public partial class LevelManager : Singleton<LevelManager>
 
     /// <summary>
     /// A piece off the rack is still on its way: a bird a house releases, a bird the magnet pulls, a merge
-    /// flight, the intro slide. Birds in the rack shuffling along it are not counted.
+    /// flight, the intro slide, a key flying to its cage. Birds in the rack shuffling along it are not counted.
     /// </summary>
     bool PiecesMoving()
     {
         for (int i = 0; i < objList.Count; i++)
         {
             var o = objList[i];
+            if (o is Cage { keyComing: true }) return true;
             if (o.state != STATE.LANDED && Tweens.IsTweening(o.tf)) return true;
         }
         return false;

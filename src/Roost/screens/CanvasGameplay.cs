@@ -26,6 +26,8 @@ public class CanvasGameplay : UICanvas
     public Slot bonusSlot = null!;
     /// <summary>Over the bonus place until the slot is granted; a tap offers the slot.</summary>
     public Button adBonusSlotBtn = null!;
+    /// <summary>The settings (pause) button in the top band.</summary>
+    public Button settingsBtn = null!;
     public UIBoosterButton uiBoosterUndo = null!, uiBoosterAdd = null!, uiBoosterShuffle = null!, uiBoosterMagnet = null!;
     public CanvasGroup top = null!;
     public CanvasGroup bottom = null!;

@@ -88,6 +88,7 @@ public static class CanvasGameplayLayout
         settings.name = "Settings";
         ((RectTransform)settings.transform).Place(new Vector2(1f, 1f), new Vector2(116f, 116f), new Vector2(-100f, -96f), new Vector2(0.5f, 0.5f));
         settings.onClick.AddListener(ui.OnClickSetting);
+        ui.settingsBtn = settings;
         var reset = UIFactory.RoundButton(top.transform, 116f, UIPalette.Orange, IconKind.Retry);
         reset.name = "Reset";
         ((RectTransform)reset.transform).Place(new Vector2(1f, 1f), new Vector2(116f, 116f), new Vector2(-236f, -96f), new Vector2(0.5f, 0.5f));

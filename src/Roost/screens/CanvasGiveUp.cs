@@ -10,6 +10,17 @@ namespace Roost.Screens;
 /// </summary>
 public class CanvasGiveUp : SettingsPanel
 {
+    Button? _giveUp, _stay;
+
+    public override Button? AutoplayGiveUp => _giveUp;
+
+    /// <summary>Keep playing, until the give-up is carried out; then nothing is pressed here.</summary>
+    public override Button? AutoplayTarget
+    {
+        get => canvasSetting.isClickGiveUp ? null : _stay;
+        set => _stay = value;
+    }
+
     public void ClickGiveUp() => canvasSetting.ClickGiveUp();
 
     /// <summary>Builds the dialog inside the settings screen that owns it (hidden until asked for).</summary>
@@ -19,8 +30,10 @@ public class CanvasGiveUp : SettingsPanel
         PopupKit.Body(frame.card, "You will lose a life if you leave the level now.", new Vector2(680f, 150f), new Vector2(0f, 40f), 48f);
         var give = PopupKit.Button(frame.card, new Vector2(340f, 130f), new Vector2(-185f, -170f), UIPalette.Pink, "Give Up", IconKind.HeartBroken);
         give.onClick.AddListener(ui.ClickGiveUp);
+        ui._giveUp = give;
         var stay = PopupKit.Button(frame.card, new Vector2(340f, 130f), new Vector2(185f, -170f), UIPalette.Green, "Keep Playing");
         stay.onClick.AddListener(ui.Dismiss);
+        ui._stay = stay;
         return ui;
     }
 }

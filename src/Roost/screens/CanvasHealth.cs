@@ -27,6 +27,14 @@ public class CanvasHealth : UICanvas
     public UIResourceDisplay bar = null!;
 
     Action? _onReward;
+    Button? _close;
+
+    /// <summary>The video while no life is left to play with; once there is one, closing the shop.</summary>
+    public override Button? AutoplayTarget
+    {
+        get => DataManager.Ins.GameData.user.health > 0 ? _close : adsBtn;
+        set => adsBtn = value!;
+    }
 
     // Home's bar steps aside while the shop shows the same figures in its place.
     protected override void OnEnable()
@@ -99,6 +107,7 @@ public class CanvasHealth : UICanvas
         var frame = PopupKit.Build<CanvasHealth>(parent, "CanvasHealth", out var ui, new Vector2(860f, 900f), "More Lives", UIPalette.Pink, closeButton: true);
         var card = frame.card;
         frame.close!.onClick.AddListener(ui.ClickClose);
+        ui._close = frame.close;
 
         var heart = PopupKit.Picture(card, IconKind.Heart, Color.Hex("#FFE1E6"), 300f, new Vector2(0f, 150f), colored: true);
         heart.rectTransform.sizeDelta = new Vector2(210f, 210f);
@@ -117,7 +126,6 @@ public class CanvasHealth : UICanvas
         Toast.Explain(ui.goldBtn, () => ui.GoldRefusal() ?? "");
 
         ui.adsBtn = PopupKit.Button(card, new Vector2(340f, 150f), new Vector2(185f, -250f), UIPalette.Purple, "Free", IconKind.Video);
-        ui.AutoplayTarget = ui.adsBtn;
         ui.adsBtn.onClick.AddListener(ui.ClickAds);
         Toast.Explain(ui.adsBtn, static () => "Your lives are full!");
         ui.bar = ResourceBar.BuildLive(frame.root.transform, gold: true, hearts: true);

@@ -41,6 +41,17 @@ public class CanvasSetting : UICanvas
     Action? _giveUp, _delayedGiveUp;
 
     int _openedFrame = -1;
+    Button? _homeBtn;
+
+    /// <summary>During a level, home (which asks to confirm the give-up).</summary>
+    public override Button? AutoplayGiveUp => gameplayBtns.activeInHierarchy && !isClickGiveUp ? _homeBtn : null;
+
+    /// <summary>Continue, until a give-up is carried out; the screen then goes home by itself.</summary>
+    public override Button? AutoplayTarget
+    {
+        get => isClickGiveUp ? null : base.AutoplayTarget;
+        set => base.AutoplayTarget = value;
+    }
 
     protected override void OnEnable()
     {
@@ -228,6 +239,7 @@ public class CanvasSetting : UICanvas
         cont.onClick.AddListener(ui.ClickContinue);
         var home = PopupKit.Button(gameplay, new Vector2(360f, 140f), new Vector2(195f, 0f), UIPalette.Orange, "Home", IconKind.Home);
         home.onClick.AddListener(ui.ClickHome);
+        ui._homeBtn = home;
         ui.gameplayBtns = gameplay.gameObject;
 
         var homeRow = UIFactory.Node(card, "Home Buttons", new Vector2(800f, 120f));

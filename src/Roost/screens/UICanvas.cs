@@ -31,6 +31,12 @@ public class UICanvas : Behaviour
     /// </summary>
     public virtual Button? AutoplayTarget { get; set; }
 
+    /// <summary>
+    /// The button on the way to giving the level up from this screen, which the built-in player presses
+    /// instead of <see cref="AutoplayTarget"/> when it has decided to give an attempt up; null where there is none.
+    /// </summary>
+    public virtual Button? AutoplayGiveUp => null;
+
     string? _statName;
 
     /// <summary>The screen's name in the frame statistics.</summary>

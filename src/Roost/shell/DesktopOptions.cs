@@ -27,7 +27,8 @@ public sealed class DesktopOptions
         "  --debug-start      open the debug start screen first: pick the start level (saved as progress) and\n" +
         "                     switch the fps counter, the log console and ads; the gameplay screen shows its debug buttons\n" +
         "  --gallery          open the art and widget gallery\n" +
-        "  --autoplay         a built-in player plays levels and presses the screens' buttons\n" +
+        "  --autoplay         a built-in player plays levels and presses the screens' buttons; after the last level\n" +
+        "                     it prints a line per level and the total, and exits (1 when a level was not won)\n" +
         "  --headless         no window: fixed 1/60 s steps, as fast as it runs\n" +
         "  --frames N         stop after N frames\n" +
         "  --screenshot FILE  write the last frame as PNG (needs a window)\n" +

@@ -1,0 +1,120 @@
+using System.Globalization;
+using System.Text;
+using Roost.Platform.Core;
+using Roost.Shell;
+
+namespace Roost.Board;
+
+/// <summary>
+/// What one autoplay run did, level by level, read from the saved progress as the game keeps it: a level
+/// start counts an attempt, a raised level index is a win. It also decides when the run is over: every
+/// level won and the player back home, a level that would not be won in <see cref="maxAttempts"/>
+/// attempts, or a player that has done nothing for <see cref="stallSeconds"/> of game time.
+/// </summary>
+public sealed class AutoplayRun
+{
+    public sealed class LevelLine
+    {
+        public int level, phases, attempts, firstFrame, lastFrame;
+        public bool won;
+    }
+
+    public readonly List<LevelLine> levels = new();
+    public int maxAttempts = 10;
+    public float stallSeconds = 300f;
+
+    public bool Finished { get; private set; }
+    /// <summary>The run ended without every level won (a level not won, or the player stuck).</summary>
+    public bool Failed { get; private set; }
+    public string? Reason { get; private set; }
+    /// <summary>Levels won in the saved progress when the run was last observed.</summary>
+    public int LevelsWon { get; private set; }
+    /// <summary>Level starts seen in this run.</summary>
+    public int Attempts { get; private set; }
+
+    int _index = -1, _retry = -1;
+    double _lastActivity;
+    LevelLine? _current;
+
+    /// <summary>The player did something (a tap, a button, a booster): the stall clock starts again.</summary>
+    public void Activity() => _lastActivity = Time.realtimeSinceStartupAsDouble;
+
+    /// <summary>Reads the saved progress once a frame; ends the run when it is over.</summary>
+    public void Observe(GameData.UserData user, LevelManager? level, bool home)
+    {
+        if (Finished) return;
+        int frame = Time.frameCount;
+        if (_index < 0)
+        {
+            _index = user.normalLevelIndex;
+            _retry = user.curLevelRetry;
+            _lastActivity = Time.realtimeSinceStartupAsDouble;
+        }
+        LevelsWon = user.normalLevelIndex;
+        if (user.normalLevelIndex > _index)
+        {
+            if (_current != null && _current.level == _index + 1)
+            {
+                _current.won = true;
+                _current.lastFrame = frame;
+            }
+            _current = null;
+            _lastActivity = Time.realtimeSinceStartupAsDouble;
+        }
+        else if (user.curLevelRetry > _retry && level != null && level.levels.Count > 0)
+        {
+            int number = user.normalLevelIndex + 1;
+            if (_current == null || _current.level != number)
+            {
+                _current = new LevelLine { level = number, firstFrame = frame };
+                levels.Add(_current);
+            }
+            _current.attempts++;
+            _current.phases = level.levels.Count;
+            _current.lastFrame = frame;
+            Attempts++;
+            _lastActivity = Time.realtimeSinceStartupAsDouble;
+            if (_current.attempts > maxAttempts)
+                Finish(true, "level " + number + " was not won in " + maxAttempts + " attempts");
+        }
+        _index = user.normalLevelIndex;
+        _retry = user.curLevelRetry;
+        if (_current != null && !_current.won) _current.lastFrame = frame;
+
+        if (Finished) return;
+        if (user.normalLevelIndex >= CONSTANTS.MAX_LEVEL && home) Finish(false, "every level is won");
+        else if (Time.realtimeSinceStartupAsDouble - _lastActivity > stallSeconds)
+            Finish(true, "the player did nothing for " + stallSeconds.ToString("0", CultureInfo.InvariantCulture) + " s");
+    }
+
+    public void Finish(bool failed, string reason)
+    {
+        if (Finished) return;
+        Finished = true;
+        Failed = failed;
+        Reason = reason;
+        Debug.Log("autoplay: the run ends: " + reason);
+    }
+
+    /// <summary>One line per level played: level, phases, result, attempts, frames.</summary>
+    public static string Line(LevelLine l, bool runOver)
+    {
+        string result = l.won ? "won" : runOver ? "lost" : "unfinished";
+        return "level " + Pad(l.level, 2) + "  phases " + l.phases + "  " + result.PadRight(10) +
+               "  attempts " + Pad(l.attempts, 2) + "  frames " + Pad(l.lastFrame - l.firstFrame, 6);
+    }
+
+    /// <summary>The per-level lines and the last line "won W/30 levels in F frames, T s".</summary>
+    public string Report(int frames, double seconds)
+    {
+        var sb = new StringBuilder();
+        bool over = Finished && Failed;
+        foreach (var l in levels) sb.Append(Line(l, over)).Append('\n');
+        sb.Append("won ").Append(LevelsWon).Append('/').Append(CONSTANTS.MAX_LEVEL).Append(" levels in ")
+          .Append(frames).Append(" frames, ").Append(seconds.ToString("0.0", CultureInfo.InvariantCulture)).Append(" s");
+        if (Reason != null && Failed) sb.Append("\nstopped: ").Append(Reason);
+        return sb.ToString();
+    }
+
+    static string Pad(int n, int width) => n.ToString(CultureInfo.InvariantCulture).PadLeft(width);
+}
