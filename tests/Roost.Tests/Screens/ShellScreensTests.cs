@@ -224,6 +224,39 @@ public class ShellScreensTests : IDisposable
         Assert.True(card.activeSelf);
     }
 
+    [Theory]
+    [InlineData("lose")]
+    [InlineData("feature clip")]
+    [InlineData("win")]
+    [InlineData("unlock")]
+    public void A_steady_frame_of_the_new_screens_allocates_nothing(string screen)
+    {
+        PlayFrom(3);
+        float warm = 3f;
+        switch (screen)
+        {
+            case "lose": H.Level.Lose(); break;
+            case "win": H.Level.Win(); break;
+            case "unlock": UIManager.Ins.OpenUI<CanvasUnlock>().SetData(); break;
+            default:
+                var e = DataManager.Ins.TutorialData.unlockDatas[(int)FEATURE.CAGE];
+                var popup = UIManager.Ins.OpenUI<CanvasPopupTutorial>();
+                popup.OnInit(e.featureSprite, e.featureAction, e.featureDes, e.clip, FEATURE.CAGE);
+                warm = popup.vidPlayer.clip!.length + 0.5f;    // every pose of the loop made once
+                break;
+        }
+        H.StepSeconds(warm);
+        // The quieter of two one-second windows: an ad-load retry elsewhere allocates once every five seconds.
+        Assert.Equal(0, Math.Min(AllocatedOver(60), AllocatedOver(60)));
+    }
+
+    long AllocatedOver(int frames)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        H.Step(frames);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
     static void AssertOnModelLayer(Transform t)
     {
         if (!t.gameObject.activeSelf) return;
