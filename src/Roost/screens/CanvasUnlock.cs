@@ -20,7 +20,6 @@ public class CanvasUnlock : UICanvas
     public Text txtWhen = null!;
     public RectTransform sunburst = null!;
     Button _continue = null!;
-    float _turn;
 
     public override Button? AutoplayTarget => _continue;
 
@@ -65,11 +64,6 @@ public class CanvasUnlock : UICanvas
 
     protected override void OnEnable() => _continue.interactable = true;
 
-    protected override void Update()
-    {
-        _turn = (_turn + 12f * Time.unscaledDeltaTime) % 360f;
-        sunburst.localRotation = Mathf.Euler(0f, 0f, -_turn);
-    }
 
     // ---------------------------------------------------------------- look
 

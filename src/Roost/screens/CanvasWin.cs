@@ -85,7 +85,7 @@ public class CanvasWin : UICanvas
         StartCoroutine(ProgressAnim());
     }
 
-    // The stars pop in one after another and the rays turn while the screen is up.
+    // The stars pop in one after another.
     void Celebrate()
     {
         for (int i = 0; i < stars.Length; i++)
@@ -97,14 +97,7 @@ public class CanvasWin : UICanvas
         }
     }
 
-    const float RAYS_DEGREES_PER_SECOND = 12f;
-    float _turn;
 
-    protected override void Update()
-    {
-        _turn = (_turn + RAYS_DEGREES_PER_SECOND * Time.unscaledDeltaTime) % 360f;
-        sunburst.localRotation = Mathf.Euler(0f, 0f, -_turn);
-    }
 
     System.Collections.IEnumerator ProgressAnim()
     {

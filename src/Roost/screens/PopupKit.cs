@@ -56,13 +56,14 @@ public static class PopupKit
         return new Frame { root = root, card = card.rectTransform, title = t, close = close, fit = fit };
     }
 
-    /// <summary>Slowly turning rays behind the card (a celebration); the screen turns the returned rect.</summary>
+    /// <summary>Slowly turning rays behind the card (a celebration).</summary>
     public static RectTransform Sunburst(Frame frame, float y)
     {
         var rays = UIFactory.Image(frame.card.parent!, "Sunburst", new Vector2(1700f, 1700f), new Color(1f, 0.93f, 0.6f, 0.55f), new RaysSprite(16));
         rays.rectTransform.SetAsFirstSibling();
         rays.rectTransform.anchoredPosition = new Vector2(0f, y);
         rays.raycastTarget = false;
+        rays.gameObject.AddComponent<Spin>();
         return rays.rectTransform;
     }
 

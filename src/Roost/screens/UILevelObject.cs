@@ -375,6 +375,7 @@ public class UILevelObject : Behaviour
         rainbow.raycastTarget = false;
         var rays = UIFactory.Image(deco, "Glow", new Vector2(620f, 620f), new Color(1f, 0.95f, 0.6f, 0.6f), new RaysSprite(14));
         rays.raycastTarget = false;
+        rays.gameObject.AddComponent<Spin>();
         node.finishDeco = deco.gameObject;
         deco.gameObject.SetActive(false);
     }

@@ -25,15 +25,21 @@ public class ShellScreensTests : IDisposable
     /// <summary>Boots a returning player at a saved level index, home first, then into that level until it is played.</summary>
     void PlayFrom(int levelIndex, int gold = 0)
     {
+        BootHome(levelIndex, gold);
+        LevelFlow.PlaySavedLevel();
+        H.StartPlaying();
+        Assert.True(H.StepUntil(() => H.Game.IsState(GameState.InGame), 300));
+    }
+
+    /// <summary>Boots a returning player at a saved level index, up to the home screen.</summary>
+    void BootHome(int levelIndex, int gold = 0)
+    {
         var data = Database.LoadData();
         data.user.normalLevelIndex = levelIndex;
         data.user.gold = gold;
         Database.SaveData(data);
         H.Boot();
         Assert.True(H.StepUntil(() => UIManager.HasInstance && Opened<CanvasHome>(), 300), "home never opened" + GameHarness.LogTail());
-        LevelFlow.PlaySavedLevel();
-        H.StartPlaying();
-        Assert.True(H.StepUntil(() => H.Game.IsState(GameState.InGame), 300));
     }
 
     static bool Opened<T>() where T : UICanvas => UIManager.Ins.IsOpened<T>();
@@ -165,11 +171,7 @@ public class ShellScreensTests : IDisposable
     [Fact]
     public void The_second_levels_hint_shows_over_the_rack_in_its_first_phase_only()
     {
-        var data = Database.LoadData();
-        data.user.normalLevelIndex = 1;
-        Database.SaveData(data);
-        H.Boot();
-        Assert.True(H.StepUntil(() => UIManager.HasInstance && Opened<CanvasHome>(), 300));
+        BootHome(1);
         LevelFlow.PlaySavedLevel();
         Assert.True(H.StepUntil(() => Opened<CanvasPopupTutorial>(), 600));
         UIManager.Ins.GetUI<CanvasPopupTutorial>().ClickContinue();
@@ -190,11 +192,7 @@ public class ShellScreensTests : IDisposable
     [Fact]
     public void Privacy_says_what_is_recorded_and_where_and_its_switch_stops_the_recording()
     {
-        var data = Database.LoadData();
-        data.user.normalLevelIndex = 3;
-        Database.SaveData(data);
-        H.Boot();
-        Assert.True(H.StepUntil(() => UIManager.HasInstance && Opened<CanvasHome>(), 300));
+        BootHome(3);
         UIManager.Ins.GetUI<CanvasHome>().ClickSetting();
         H.StepSeconds(0.4f);
         var settings = UIManager.Ins.GetUI<CanvasSetting>();
