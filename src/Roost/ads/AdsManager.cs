@@ -117,7 +117,7 @@ public sealed class AdsManager : Behaviour
                 Raise(Wait5);
             });
         // The offer stays as it was; the player learns why nothing happened.
-        if (mediation == null || !mediation.ShowingAd) Roost.Screens.Toast.Show(NO_VIDEO);
+        if ((mediation == null || !mediation.ShowingAd) && !Roost.Platform.Services.DeviceInfo.isEditor) Roost.Screens.Toast.Show(NO_VIDEO);
     }
 
     public const string NO_VIDEO = "No video right now. Try again in a moment!";
@@ -168,6 +168,7 @@ public sealed class AdsManager : Behaviour
 
     public static void HidenBanner()
     {
+        if (InWindowsEditor) return;
         BackfillAdsManager.instance?.DestroyBannerView();
         Mediation?.HidenBanner();
         isBannerShowing = false;
@@ -201,7 +202,10 @@ public sealed class AdsManager : Behaviour
     // ---------------------------------------------------------------- app-open and medium rectangle
 
     /// <summary>Asks the mediation client for an app-open ad; whether one was shown.</summary>
-    public static bool ShowAOA(AdsPos adsPos) => Mediation != null && Mediation.ShowAOA();
+    public static bool ShowAOA(AdsPos adsPos) => !InWindowsEditor && Mediation != null && Mediation.ShowAOA();
+
+    /// <summary>The development set-up on Windows, where the banner stays and no app-open ad comes.</summary>
+    static bool InWindowsEditor => Roost.Platform.Services.DeviceInfo.isEditor && OperatingSystem.IsWindows();
 
     /// <summary>Holds app-open ads off for 10 s (after the backfill's app-open ad closed).</summary>
     public static void DelayShowAOA() => delayShowAOA = 10f;

@@ -270,10 +270,17 @@ public class MediationAdsManager : Behaviour
 
     /// <summary>
     /// A rewarded request: the mediation video when one is ready, else the backfill video where the backfill
-    /// serves rewarded requests; otherwise nothing is shown and <paramref name="action"/> never runs.
+    /// serves rewarded requests; otherwise nothing is shown and <paramref name="action"/> never runs. On the
+    /// development set-up (no ad service) the action runs at once.
     /// </summary>
     public void ShowVideoAds(AdsPos videoPos, Action? action)
     {
+        // The development set-up has no ad service: the reward comes at once.
+        if (Roost.Platform.Services.DeviceInfo.isEditor)
+        {
+            Run(action, "the reward");
+            return;
+        }
         ShowingAd = true;
         isClaim = false;
         if (IsRewardVideoAvailable)

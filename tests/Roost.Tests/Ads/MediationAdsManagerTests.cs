@@ -110,4 +110,16 @@ public class MediationAdsManagerTests : AdsFixture
         Assert.Equal("roostMediation", MediationAdsManager.CamelCase("Roost Mediation"));
         Assert.Equal("roost_mediation", MediationAdsManager.MediationCode("Roost Mediation"));
     }
+
+    [Fact]
+    public void On_the_development_set_up_there_is_no_ad_service_and_the_reward_comes_at_once()
+    {
+        Boot();
+        Roost.Platform.Services.DeviceInfo.platform = Roost.Platform.Services.DevicePlatform.Editor;
+        int runs = 0;
+        AdsManager.ShowVideo(AdsPos.HomeInGame, () => runs++);
+        Assert.Equal(1, runs);
+        Assert.False(AdBreakOverlay.AnyShowing);
+        Assert.Null(Roost.Screens.Toast.Current);
+    }
 }
