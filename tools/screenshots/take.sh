@@ -47,6 +47,10 @@ unlock|10|unlock|540x960|400
 unlock_1000x700|10|unlock|1000x700|400
 dailygift|12|dailygift|540x960|400
 cheat|3|cheat|540x960|400
+ad_interstitial|12|interstitial|540x960|480
+ad_rewarded|12|rewarded|540x960|480
+ad_rewarded_1000x700|12|rewarded|1000x700|480
+ad_appopen|12|appopen|540x960|480
 "
 for line in $shots; do
   IFS='|' read -r name level screen window frames <<<"$line"

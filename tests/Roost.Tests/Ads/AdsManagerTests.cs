@@ -140,6 +140,16 @@ public class AdsManagerTests : AdsFixture
         Assert.Equal(UIManagerBannerUnits(), view.HeightDp * AdBannerView.UnitsPerDp, 1);
     }
 
+    [Fact]
+    public void A_banner_that_found_no_ad_tries_again_within_seconds()
+    {
+        Boot(12, before: () => Mediation.Faults.failEveryLoad = true);
+        H.StepSeconds(3f);
+        Assert.False(Client.IsBannerVisible);                           // asked for, nothing filled
+        Mediation.Faults.failEveryLoad = false;
+        Assert.True(H.StepUntil(() => Client.IsBannerVisible, 60 * 6));
+    }
+
     /// <summary>The strip the screens leave free, in overlay units.</summary>
     static float UIManagerBannerUnits() => Roost.Screens.UIManager.Ins.DpUICanvasBanner;
 }

@@ -50,6 +50,9 @@ public sealed partial class AdBreakOverlay : Behaviour
     readonly char[] _buffer = new char[40];
 
     public bool IsShowing { get; private set; }
+
+    /// <summary>Holds the break where it is, count and scene (reviews and screenshots).</summary>
+    public bool frozen;
     public AdBreakKind Kind => _kind;
 
     /// <summary>Real seconds the break has been playing (a rewarded break stands still while the close is asked).</summary>
@@ -105,7 +108,7 @@ public sealed partial class AdBreakOverlay : Behaviour
     protected internal override void Update()
     {
         if (!IsShowing) return;
-        if (!(_kind == AdBreakKind.Rewarded && IsConfirmOpen)) _t += Time.unscaledDeltaTime;
+        if (!frozen && !(_kind == AdBreakKind.Rewarded && IsConfirmOpen)) _t += Time.unscaledDeltaTime;
         Refresh();
     }
 

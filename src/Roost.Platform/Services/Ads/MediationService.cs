@@ -169,6 +169,8 @@ public sealed class MediationService
             public void OnBannerCollapsed() { }
         }
 
+        const float FailedBannerRetry = 5f;
+
         readonly MediationService _service;
         readonly AdBreakKind _kind;
         readonly string _format;
@@ -208,6 +210,8 @@ public sealed class MediationService
                 if (e.view == null || e.view.IsDestroyed) return;
                 if (!fill)
                 {
+                    // A strip left empty tries again soon, not a whole refresh interval later.
+                    e.sinceLoad = MathF.Max(0f, _service.Settings.bannerRefreshSeconds - FailedBannerRetry);
                     var error = new AdError(AdError.NoFill, "No fill");
                     if (_kind == AdBreakKind.Banner) _service.BannerLoadFailed?.Invoke(e.id, error);
                     else _service.MRecLoadFailed?.Invoke(e.id, error);

@@ -1,5 +1,6 @@
 using Roost.Board;
 using Roost.Platform.Core;
+using Roost.Platform.Services.Ads;
 using Roost.Screens;
 
 namespace Roost.Shell;
@@ -46,9 +47,11 @@ public class ScreenShow : Behaviour
         if (_opened)
         {
             _since += Time.unscaledDeltaTime;
-            if (_since >= SETTLE && Time.timeScale != 0f)
+            if (_since >= SETTLE && Time.timeScale != 0f || _since >= SETTLE && AdBreakOverlay.AnyShowing && !AdBreakOverlay.Shared.frozen)
             {
                 Time.timeScale = 0f;
+                // An ad break holds mid-count too (it keeps real time, not the game's).
+                if (AdBreakOverlay.AnyShowing) AdBreakOverlay.Shared.frozen = true;
                 Debug.Log("--show " + _screen + ": holding the screen");
             }
             return;
