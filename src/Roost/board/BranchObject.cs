@@ -29,6 +29,19 @@ public class BranchObject
         this.hasKey = hasKey;
     }
 
+    /// <summary>Overwrites the record in place (undo snapshots reuse their records).</summary>
+    public void Set(COLOR color, TYPE type, DIRECTION dir, STATE state, int linkId, List<COLOR> stackList, bool hasKey)
+    {
+        this.color = color;
+        this.type = type;
+        this.dir = dir;
+        this.state = state;
+        this.linkId = linkId;
+        this.stackList.Clear();
+        for (int i = 0; i < stackList.Count; i++) this.stackList.Add(stackList[i]);
+        this.hasKey = hasKey;
+    }
+
     public BranchObject(COLOR birdColor, TYPE type)
     {
         color = birdColor;

@@ -95,6 +95,7 @@ public partial class LevelManager
         UpdateObjectState();
         OpenSpentCages();
         UpdateSlot(CheckColor2(), true);
+        Memento.Release(m);
     }
 
     /// <summary>
@@ -260,7 +261,7 @@ public partial class LevelManager
         if (OnAction || !CheckMagnet()) return;
         PlaySfx(SfxType.OnBooster);
         COLOR c = GetMagnetColor();
-        undoQueue.Push(new Memento(branchCells, objList, canvasGame.slots, totalBird));
+        undoQueue.Push(Memento.Take(branchCells, objList, canvasGame.slots, totalBird));
         PlaySfx(SfxType.OnBooster);
 
         Vector3 exit = canvasGame.finalPointRight.position;
@@ -318,7 +319,7 @@ public partial class LevelManager
     {
         if (OnAction || !CheckShuffle()) return;
         PlaySfx(SfxType.BoosterShuffle);
-        undoQueue.Clear();
+        Memento.ReleaseAll(undoQueue);
 
         var list = _shuffleBirds;
         CollectBirds(list);

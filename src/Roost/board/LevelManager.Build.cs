@@ -104,7 +104,7 @@ public partial class LevelManager
         canvasGame.ResetSlots();
 
         branchCells.Clear();
-        undoQueue.Clear();
+        Memento.ReleaseAll(undoQueue);
         objList.Clear();
         branch3DList.Clear();
 
@@ -267,6 +267,8 @@ public partial class LevelManager
     {
         if (--_pendingStarts > 0) return;
         _pendingStarts = 0;
+        // One undo snapshot per move of the phase, made now rather than at each tap.
+        Memento.Reserve(totalBird + 4, branchCells, objList, canvasGame.slots);
         var pool = PoolController.Ins;
         if (firstInit)
         {

@@ -28,7 +28,7 @@ public partial class LevelManager
 
         PlaySfx(SfxType.ClickBird);
         Haptics.LightImpact();
-        undoQueue.Push(new Memento(branchCells, objList, slots, totalBird));
+        undoQueue.Push(Memento.Take(branchCells, objList, slots, totalBird));
 
         // Make room: the birds from the target on jump one slot to the right.
         for (int i = slots.Count - 1; i >= target; i--)
@@ -213,7 +213,7 @@ public partial class LevelManager
             if (!undo) OnMerge = true;
             ParticlePool.Play(pool.mergeRings[(int)c], second.tf.position, Quaternion.Identity);
 
-            var group = new MergeGroup(this, c, taken, _taken);
+            var group = MergeGroup.Take(this, c, taken, _taken, undo ? 0 : taken);
             for (int t = 0; t < taken; t++)
             {
                 Bird b = _taken[t]!;
@@ -242,29 +242,50 @@ public partial class LevelManager
 
     static readonly Action PlayPoof = static () => PlaySfx(SfxType.Poof);
 
-    /// <summary>The three birds of one merge; each flight's end lands the feathers and hides the group.</summary>
+    /// <summary>
+    /// The three birds of one merge; each flight's end lands the feathers and hides the group. A group
+    /// goes back to a pool after its last flight, so a merge allocates nothing once the pool has one.
+    /// </summary>
     sealed class MergeGroup
     {
-        readonly LevelManager _level;
-        readonly COLOR _color;
-        readonly Bird[] _birds;
+        LevelManager _level = null!;
+        COLOR _color;
+        readonly Bird[] _birds = new Bird[3];
+        int _count, _flightsLeft;
         public readonly Action onFlightEnd;
 
-        public MergeGroup(LevelManager level, COLOR color, int count, Bird?[] birds)
+        static readonly Stack<MergeGroup> Spare = new();
+
+        MergeGroup() { onFlightEnd = OnFlightEnd; }
+
+        /// <param name="flights">Flights that will end in <see cref="onFlightEnd"/>; 0 when none fly (an undo).</param>
+        public static MergeGroup Take(LevelManager level, COLOR color, int count, Bird?[] birds, int flights)
         {
-            _level = level;
-            _color = color;
-            _birds = new Bird[count];
-            for (int i = 0; i < count; i++) _birds[i] = birds[i]!;
-            onFlightEnd = OnFlightEnd;
+            var g = Spare.Count > 0 ? Spare.Pop() : new MergeGroup();
+            g._level = level;
+            g._color = color;
+            g._count = Math.Min(count, g._birds.Length);
+            for (int i = 0; i < g._count; i++) g._birds[i] = birds[i]!;
+            g._flightsLeft = flights;
+            if (flights <= 0) g.Recycle();
+            return g;
         }
 
         void OnFlightEnd()
         {
-            Bird second = _birds[_birds.Length > 1 ? 1 : 0];
+            if (_count == 0) return;
+            Bird second = _birds[_count > 1 ? 1 : 0];
             ParticlePool.Play(PoolController.Ins.featherExCloudColor[(int)_color], second.tf.position + new Vector3(0f, 0f, -5f), Quaternion.Identity);
-            for (int i = 0; i < _birds.Length; i++) _birds[i].gameObject.SetActive(false);
+            for (int i = 0; i < _count; i++) _birds[i].gameObject.SetActive(false);
             _level.OnMerge = false;
+            if (--_flightsLeft <= 0) Recycle();
+        }
+
+        void Recycle()
+        {
+            for (int i = 0; i < _birds.Length; i++) _birds[i] = null!;
+            _count = 0;
+            Spare.Push(this);
         }
     }
 

@@ -2,26 +2,75 @@ namespace Roost.Board;
 
 /// <summary>
 /// One undo snapshot of the board: every piece's record in object-id order, the rack, the object id of
-/// every row position and the bird count.
+/// every row position and the bird count. A snapshot is taken at every tap, so spent ones go back to a
+/// pool (<see cref="Release"/>) and the next tap refills one in place without allocating.
 /// </summary>
 public class Memento
 {
-    public List<BranchObject> objMem;
-    public List<SlotData> slotMem;
-    public List<int> objIdSort;
+    public List<BranchObject> objMem = new();
+    public List<SlotData> slotMem = new();
+    public List<int> objIdSort = new();
     public int totalBird;
 
-    public Memento(List<BranchCell> branchCells, List<Objects> objList, List<Slot> slots, int totalBird)
+    static readonly Stack<Memento> Spare = new();
+
+    public Memento(List<BranchCell> branchCells, List<Objects> objList, List<Slot> slots, int totalBird) =>
+        Fill(branchCells, objList, slots, totalBird);
+
+    Memento() { }
+
+    /// <summary>A snapshot of the board now, from the pool when one is spare.</summary>
+    public static Memento Take(List<BranchCell> branchCells, List<Objects> objList, List<Slot> slots, int totalBird)
     {
-        objMem = new List<BranchObject>(objList.Count);
+        if (Spare.Count == 0) return new Memento(branchCells, objList, slots, totalBird);
+        var m = Spare.Pop();
+        m.Fill(branchCells, objList, slots, totalBird);
+        return m;
+    }
+
+    /// <summary>Gives a snapshot nobody reads any more back to the pool.</summary>
+    public static void Release(Memento m)
+    {
+        // No piece is held on to while the snapshot waits.
+        for (int i = 0; i < m.slotMem.Count; i++) m.slotMem[i].bird = null;
+        Spare.Push(m);
+    }
+
+    /// <summary>
+    /// Fills the pool with snapshots shaped like the board now, enough for this many moves, so taking
+    /// them during the phase allocates nothing (done while a phase is built).
+    /// </summary>
+    public static void Reserve(int moves, List<BranchCell> branchCells, List<Objects> objList, List<Slot> slots)
+    {
+        int missing = moves - Spare.Count;
+        if (missing <= 0) return;
+        var made = new Memento[missing];
+        for (int i = 0; i < missing; i++) made[i] = Take(branchCells, objList, slots, 0);
+        for (int i = 0; i < missing; i++) Release(made[i]);
+    }
+
+    /// <summary>Empties an undo stack into the pool.</summary>
+    public static void ReleaseAll(Stack<Memento> stack)
+    {
+        while (stack.Count > 0) Release(stack.Pop());
+    }
+
+    void Fill(List<BranchCell> branchCells, List<Objects> objList, List<Slot> slots, int totalBird)
+    {
         for (int i = 0; i < objList.Count; i++)
         {
             var o = objList[i];
-            objMem.Add(new BranchObject(o.color, o.objectType, o.direction, o.state, o.linkId, o.stackList, o.hasKey));
+            if (i < objMem.Count) objMem[i].Set(o.color, o.objectType, o.direction, o.state, o.linkId, o.stackList, o.hasKey);
+            else objMem.Add(new BranchObject(o.color, o.objectType, o.direction, o.state, o.linkId, o.stackList, o.hasKey));
         }
-        slotMem = new List<SlotData>(slots.Count);
-        for (int i = 0; i < slots.Count; i++) slotMem.Add(new SlotData(slots[i].bird));
-        objIdSort = new List<int>();
+        if (objMem.Count > objList.Count) objMem.RemoveRange(objList.Count, objMem.Count - objList.Count);
+        for (int i = 0; i < slots.Count; i++)
+        {
+            if (i < slotMem.Count) slotMem[i].bird = slots[i].bird;
+            else slotMem.Add(new SlotData(slots[i].bird));
+        }
+        if (slotMem.Count > slots.Count) slotMem.RemoveRange(slots.Count, slotMem.Count - slots.Count);
+        objIdSort.Clear();
         for (int r = 0; r < branchCells.Count; r++)
         {
             var positions = branchCells[r].branchData.branchSlots;
