@@ -15,7 +15,7 @@ public abstract class AdsFixture : IDisposable
     protected GameHarness H = null!;
 
     /// <summary>Boots at a saved level index; <paramref name="before"/> runs on the fresh services first (faults, handlers).</summary>
-    protected void Boot(int levelIndex = 0, Action? before = null, int lives = 5)
+    protected void Boot(int levelIndex = 0, Action? before = null, int lives = 5, bool waitForServices = true)
     {
         H = GameHarness.Shipped(boot: false);
         // Backfill reloads ask the network: here it answers at once, without a request.
@@ -31,6 +31,7 @@ public abstract class AdsFixture : IDisposable
         }
         before?.Invoke();
         H.Boot();
+        if (!waitForServices) return;
         if (!H.StepUntil(() => MediationAdsManager.instance != null && Mediation.IsInitialized, 600))
             throw new InvalidOperationException("the ad services never came up" + GameHarness.LogTail());
     }
