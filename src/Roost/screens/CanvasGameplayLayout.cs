@@ -195,6 +195,7 @@ public static class CanvasGameplayLayout
     static UIBoosterButton Booster(Transform row, RESOURCES type, IconKind icon, Color color, float x, string name)
     {
         var b = UIBoosterButton.Build(row, type, icon, color, name);
+        Toast.Explain(b.boosterBtn, b.LockedReason);
         ((RectTransform)b.transform).anchoredPosition = new Vector2(x, 0f);
         return b;
     }

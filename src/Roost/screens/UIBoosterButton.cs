@@ -42,6 +42,15 @@ public class UIBoosterButton : Behaviour
         if (entry < list.Count) lvlUnlockTxt.text = "Lv." + list[entry].level;
     }
 
+    /// <summary>What a press on the locked button says: the level that unlocks it.</summary>
+    public string LockedReason()
+    {
+        int entry = FeatureOf(boosterType);
+        var list = DataManager.Ins.TutorialData.unlockDatas;
+        if (entry < 0 || entry >= list.Count) return "This booster is not open yet.";
+        return list[entry].featureName + " opens at level " + list[entry].level + ".";
+    }
+
     /// <summary>The tutorial entry that unlocks a booster; -1 for the others.</summary>
     public static int FeatureOf(RESOURCES booster) => booster switch
     {

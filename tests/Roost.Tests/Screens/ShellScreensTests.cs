@@ -142,6 +142,13 @@ public class ShellScreensTests : IDisposable
         Assert.Equal(120, H.Data.user.gold);
         H.StepSeconds(Toast.SHOW_TIME + 0.5f);
         Assert.Null(Toast.Current);
+
+        // A locked booster in the HUD says when it opens.
+        shop.Close();
+        H.StepSeconds(0.5f);
+        H.TapUI((RectTransform)H.Hud.uiBoosterMagnet.boosterBtn.transform);
+        Assert.Equal("Magnet opens at level 17.", Toast.Current);
+        Assert.False(Opened<CanvasPopupBooster>());
     }
 
     [Fact]
