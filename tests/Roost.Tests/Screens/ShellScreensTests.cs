@@ -262,6 +262,18 @@ public class ShellScreensTests : IDisposable
         return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
+    [Fact]
+    public void The_launch_asks_for_60_frames_a_second_and_starts_the_home_music()
+    {
+        Application.targetFrameRate = 30;
+        BootHome(3);
+        Assert.Equal(60, Application.targetFrameRate);
+        Assert.Equal(Screen.NeverSleep, Screen.sleepTimeout);
+        var audio = Roost.Toolkit.AudioManager.Ins;
+        Assert.True(H.StepUntil(() => audio.bgm.IsPlaying, 600), "no music");
+        Assert.Equal("MainMenu", audio.bgm.currentAudio!.clip!.name);
+    }
+
     static void AssertOnModelLayer(Transform t)
     {
         if (!t.gameObject.activeSelf) return;
