@@ -47,6 +47,7 @@ public partial class LevelManager
         data.Save();
 
         startCountTime = false;
+        _winStored = false;
         canvasGame.SetUIAlpha(0f);
         curPhase = 0;
         levels.Clear();

@@ -16,6 +16,8 @@ public partial class LevelManager
     Action? _win;
     Action? _lose;
     Action? _jumpWinSound;
+    /// <summary>This attempt's win is stored (cleared when a level is loaded).</summary>
+    bool _winStored;
 
     /// <summary>
     /// After a merge or a magnet: when no bird of the phase is left (or the debug pass asks), the board
@@ -65,24 +67,50 @@ public partial class LevelManager
     public void Win()
     {
         Debug.Log("Level " + LevelNumber + " won");
+        // Once stored (the app quitting while the win waited), the win is not stored or paid again.
+        if (!StoreWin()) return;
         PlaySfx(SfxType.Win);
-        var data = DataManager.Ins;
-        var user = data.GameData.user;
-        TrackingManager.instance?.LevelComplete(LevelNumber, user.curLevelRetry, 0, false, CONSTANTS.NORMAL_MODE);
-        user.curLevelRetry = 0;
-        data.Save();
         _jumpWinSound ??= static () => PlaySfx(SfxType.JumpWinAnim);
         TimerManager.Inst.WaitForTime(0.3f, _jumpWinSound, false);
-        // The level's gold is stored with the progress it rewards, so a quit on the win screen keeps both;
-        // the win screen shows it arriving (and adds the rest for the doubled reward).
-        user.normalLevelIndex = Saturating.Increment(user.normalLevelIndex);
-        user.gold = Saturating.Add(user.gold, CONSTANTS.GOLD_PER_LVL);
-        data.Save();
         canvasGame.SetUIAlpha(0f);
         UIManager.Ins.OpenUI<CanvasWin>(CONSTANTS.GOLD_PER_LVL);
         // Opening the win screen closes a pause screen left open, which shows the HUD again on its way out.
         canvasGame.SetUIAlpha(0f);
         GameManager.Ins.ChangeState(GameState.WinGame);
+    }
+
+    /// <summary>The last phase is cleared and the win is still to come (its short wait or the interstitial before it).</summary>
+    public bool LevelCleared => OnClick && levels.Count > 0 && curPhase >= levels.Count;
+
+    /// <summary>
+    /// The app quits while a cleared level waits for its win: the level counts as won, stored as the win
+    /// stores it. False when no cleared level waits (the quit rule then charges a level in play).
+    /// </summary>
+    public bool KeepWinOnQuit()
+    {
+        if (!LevelCleared) return false;
+        int level = LevelNumber;
+        if (StoreWin()) Debug.Log("Level " + level + " was cleared before the quit: kept as won");
+        return true;
+    }
+
+    /// <summary>
+    /// Reports the win and stores it in one save: the attempt count reset, the level index moved on and
+    /// the level's gold with the progress it rewards, so a quit from here on keeps both (the win screen
+    /// shows the gold arriving and adds the rest of a doubled reward). False when already stored.
+    /// </summary>
+    bool StoreWin()
+    {
+        if (_winStored) return false;
+        _winStored = true;
+        var data = DataManager.Ins;
+        var user = data.GameData.user;
+        TrackingManager.instance?.LevelComplete(LevelNumber, user.curLevelRetry, 0, false, CONSTANTS.NORMAL_MODE);
+        user.curLevelRetry = 0;
+        user.normalLevelIndex = Saturating.Increment(user.normalLevelIndex);
+        user.gold = Saturating.Add(user.gold, CONSTANTS.GOLD_PER_LVL);
+        data.Save();
+        return true;
     }
 
     /// <summary>

@@ -1,3 +1,4 @@
+using Roost.Board;
 using Roost.Toolkit;
 
 namespace Roost.Shell;
@@ -37,11 +38,15 @@ public sealed class ResourceManager : Singleton<ResourceManager>
         dm.Save();
     }
 
-    /// <summary>Quitting in the middle of a level costs one life.</summary>
+    /// <summary>
+    /// Quitting in the middle of a level costs one life; a level whose last phase is cleared and whose
+    /// win is still to come counts as won instead.
+    /// </summary>
     protected override void OnApplicationQuit()
     {
         var gm = GameManager.Ins;
-        if (gm != null && (gm.IsState(GameState.InGame) || gm.IsState(GameState.Pause)))
-            AddResource(RESOURCES.HEALTH, -1);
+        if (gm == null || !(gm.IsState(GameState.InGame) || gm.IsState(GameState.Pause))) return;
+        if (LevelManager.HasInstance && LevelManager.Ins.KeepWinOnQuit()) return;
+        AddResource(RESOURCES.HEALTH, -1);
     }
 }

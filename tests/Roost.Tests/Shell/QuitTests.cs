@@ -30,6 +30,12 @@ public sealed class QuitTests : IDisposable
 
     void BootHome(int lives, float remaining, double secondsSinceDeactivation, int levelIndex = 7)
     {
+        Boot(lives, remaining, secondsSinceDeactivation, levelIndex);
+        WaitHome();
+    }
+
+    void Boot(int lives, float remaining, double secondsSinceDeactivation, int levelIndex)
+    {
         _h = GameHarness.Shipped(boot: false);
         var data = new GameData();
         data.user.normalLevelIndex = levelIndex;
@@ -38,7 +44,6 @@ public sealed class QuitTests : IDisposable
         data.user.lastPlayDate = _now.AddSeconds(-secondsSinceDeactivation);
         Database.SaveData(data);
         H.Boot();
-        WaitHome();
     }
 
     void WaitHome()
@@ -171,6 +176,70 @@ public sealed class QuitTests : IDisposable
         QuitAndStartAgain(1);
         Assert.Equal(12, User.normalLevelIndex);
         Assert.Equal(100 + reward, User.gold);
+    }
+
+    /// <summary>Clears the level's phases with the debug pass, up to the wait before its win.</summary>
+    void ClearEveryPhase()
+    {
+        Assert.True(H.StepUntil(() =>
+        {
+            if (!H.Level.OnClick && !H.Level.initPhase) H.Level.CheckDonePhase(true);
+            return H.Level.LevelCleared;
+        }, 1200), "the level was never cleared" + GameHarness.LogTail());
+    }
+
+    [Theory]
+    [InlineData("level 1 tapped clear, in the wait before the win")]
+    [InlineData("the interstitial before the win on the screen")]
+    [InlineData("the pause screen opened in the wait")]
+    public void A_quit_after_the_last_phase_is_cleared_keeps_the_win(string moment)
+    {
+        if (moment.StartsWith("level 1"))
+        {
+            // A new player goes straight into level 1; the last merge starts the wait before the win.
+            Boot(lives: 4, remaining: 1800f, secondsSinceDeactivation: 0, levelIndex: 0);
+            H.StartPlaying();
+            for (int taps = 0; !H.Level.LevelCleared && taps < 200; taps++)
+            {
+                H.StepUntil(() => !H.Level.initPhase && !H.Level.OnClick, 600);
+                H.Tap(Roost.Tests.Board.PlaythroughTests.NextBird(H.Level)!);
+                H.StepUntil(() => H.Level.LevelCleared || !H.Level.OnAction, 600);
+            }
+            Assert.True(H.Level.LevelCleared);
+            H.StepSeconds(1.5f);
+        }
+        else
+        {
+            BootHome(lives: 4, remaining: 1800f, secondsSinceDeactivation: 0, levelIndex: 11);
+            H.TapUI((RectTransform)Home.AutoplayTarget!.transform);
+            H.StartPlaying();
+            if (moment.StartsWith("the interstitial"))
+            {
+                Roost.Ads.MediationAdsManager.instance!.interCappingTime = 0f;
+                ClearEveryPhase();
+                Assert.True(H.StepUntil(() => Roost.Platform.Services.Ads.AdBreakOverlay.AnyShowing, 600), "no interstitial came up");
+            }
+            else
+            {
+                ClearEveryPhase();
+                H.Hud.OnClickSetting();
+                H.Step(2);
+                Assert.Equal(GameState.Pause, H.Game.gameState);
+            }
+        }
+        Assert.False(UIManager.Ins.IsOpened<CanvasWin>());
+        Assert.NotEqual(GameState.WinGame, H.Game.gameState);
+        int index = User.normalLevelIndex, gold = User.gold, lives = User.health;
+
+        QuitAndStartAgain(1);
+        Assert.Equal(index + 1, User.normalLevelIndex);
+        Assert.Equal(gold + 30, User.gold);
+        Assert.Equal(lives, User.health);
+        Assert.Equal(0, User.curLevelRetry);
+        // Nothing of the win comes again: no win screen, no second payment.
+        H.StepSeconds(3f);
+        Assert.False(UIManager.Ins.IsOpened<CanvasWin>());
+        Assert.Equal(gold + 30, User.gold);
     }
 
     [Theory]
