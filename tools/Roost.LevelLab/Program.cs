@@ -1,10 +1,12 @@
 using System.Globalization;
 using System.Reflection;
 using Roost.Board;
+using Roost.LevelGen.Check;
 using Roost.LevelLab.Check;
+using Roost.LevelGen.Gen;
 using Roost.LevelLab.Gen;
-using Roost.LevelLab.Sim;
-using Roost.LevelLab.Solve;
+using Roost.LevelGen.Sim;
+using Roost.LevelGen.Solve;
 
 namespace Roost.LevelLab;
 

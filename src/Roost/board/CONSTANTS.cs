@@ -7,7 +7,7 @@ public static class CONSTANTS
     public const string SCENE_GAME = "Gameplay";
     public const string UI_PATH = "UI/";
     /// <summary>Bound of the phase loading loop: phase numbers stay below it.</summary>
-    public const int MAX_PHASE_PER_LEVEL = 5;
+    public const int MAX_PHASE_PER_LEVEL = LevelDataLoader.PHASE_BOUND;
     public const int MAX_LEVEL = 30;
     public const int ALL_FEATURE_UNLOCK_LEVEL = 20;
     public const int GOLD_PER_LVL = 30;

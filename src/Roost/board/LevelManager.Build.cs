@@ -34,7 +34,7 @@ public partial class LevelManager
         int level = data.NormalLevelIndex + 1;
 
         // Read the phases first: a level without a phase-1 asset is refused before anything changes.
-        List<LevelDataSO> phases = LevelDataLoader.LoadLevel(level);
+        List<LevelDataSO> phases = LevelAssets.LoadLevel(level);
         if (phases.Count == 0)
         {
             Debug.LogError("Level " + level + " cannot be played: it has no phase-1 asset ("

@@ -169,7 +169,7 @@ public class CanvasHome : UICanvas
         if (level < 1 || level > CONSTANTS.MAX_LEVEL) info = default;
         else
         {
-            var phases = LevelDataLoader.LoadLevel(level);
+            var phases = LevelAssets.LoadLevel(level);
             bool hard = false;
             for (int p = 0; p < phases.Count; p++) hard |= phases[p].isHard;
             info = new LevelInfo(phases.Count > 0 ? phases[0] : null, hard);

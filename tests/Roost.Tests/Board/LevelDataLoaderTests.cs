@@ -45,7 +45,7 @@ public sealed class LevelDataLoaderTests : IDisposable
     public void Phases_load_until_the_first_missing_one(int[] present, int expected)
     {
         foreach (int p in present) Write(7, p, OneBird.Replace("\"totalTime\": 45", "\"totalTime\": " + (p * 10)));
-        List<LevelDataSO> phases = LevelDataLoader.LoadLevel(7);
+        List<LevelDataSO> phases = LevelAssets.LoadLevel(7);
         Assert.Equal(expected, phases.Count);
         for (int i = 0; i < phases.Count; i++) Assert.Equal((i + 1) * 10, phases[i].totalTime);
     }
@@ -64,7 +64,7 @@ public sealed class LevelDataLoaderTests : IDisposable
                   { "active": true, "obj": { "color": 6, "type": 1 } } ] } ],
               "isHard": true, "totalTime": 19 }
             """);
-        LevelDataSO data = Assert.Single(LevelDataLoader.LoadLevel(10));
+        LevelDataSO data = Assert.Single(LevelAssets.LoadLevel(10));
         Assert.True(data.isHard);
         Assert.Equal(19f, data.totalTime);
         BranchData row = Assert.Single(data.branchDatas);
@@ -116,7 +116,7 @@ public sealed class LevelDataLoaderTests : IDisposable
     public void Written_text_reads_back_the_same()
     {
         Write(1, 1, OneBird);
-        LevelDataSO first = LevelDataLoader.LoadLevel(1)[0];
+        LevelDataSO first = LevelAssets.LoadLevel(1)[0];
         string text = LevelDataLoader.ToJson(first);
         LevelDataSO? again = LevelDataLoader.Parse(text, out _);
         Assert.NotNull(again);
@@ -189,7 +189,7 @@ public sealed class LevelDataLoaderTests : IDisposable
         Write(level, 2, json);
         Write(level, 3, OneBird);
 
-        List<LevelDataSO> phases = LevelDataLoader.LoadLevel(level);
+        List<LevelDataSO> phases = LevelAssets.LoadLevel(level);
 
         Assert.Single(phases);
         Assert.Contains(Roost.Platform.Core.Debug.History, l => l.StartsWith("[error]") && l.Contains(path + ":") && l.Contains(reason));
@@ -202,7 +202,7 @@ public sealed class LevelDataLoaderTests : IDisposable
         LoggedErrors.Expect(path + ": the file is");
         // Valid JSON, padded past the limit: only its size is wrong.
         Write(7, 1, OneBird.Replace("\"isHard\"", new string(' ', LevelDataLoader.MAX_FILE_BYTES) + "\"isHard\""));
-        Assert.Empty(LevelDataLoader.LoadLevel(7));
+        Assert.Empty(LevelAssets.LoadLevel(7));
         Assert.Null(LevelDataLoader.Parse(new string(' ', LevelDataLoader.MAX_FILE_BYTES + 1) + OneBird, out string? error));
         Assert.Contains("at most " + LevelDataLoader.MAX_FILE_BYTES, error);
     }
@@ -222,7 +222,7 @@ public sealed class LevelDataLoaderTests : IDisposable
         Write(8, 1, "{ \"branchDatas\": [ { \"branchSlots\": [ " + bird + ", " + bird + ", " + bird + ", " + house + " ] }, { \"branchSlots\": [ "
             + cageSlot + keyBird + ", " + plainBird + " ] } ] }");
 
-        Assert.Single(LevelDataLoader.LoadLevel(8));
+        Assert.Single(LevelAssets.LoadLevel(8));
         var lines = Roost.Platform.Core.Debug.History.TakeLast(Roost.Platform.Core.Debug.Version - mark).ToList();
         if (warning == null) Assert.Empty(lines);
         else Assert.Contains(lines, l => l.StartsWith("[warn] Level asset LevelData/Lvl_8_1: " + warning));

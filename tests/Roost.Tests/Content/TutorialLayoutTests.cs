@@ -1,5 +1,5 @@
 using Roost.Board;
-using Roost.LevelLab.Sim;
+using Roost.LevelGen.Sim;
 
 namespace Roost.Tests.Content;
 

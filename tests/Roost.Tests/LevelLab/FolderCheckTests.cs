@@ -1,5 +1,6 @@
 using Roost.Board;
 using Roost.LevelLab.Check;
+using Roost.Tests.LevelGen;
 
 namespace Roost.Tests.LevelLab;
 

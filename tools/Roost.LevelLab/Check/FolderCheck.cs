@@ -2,7 +2,8 @@ using System.Globalization;
 using System.Text;
 using System.Text.RegularExpressions;
 using Roost.Board;
-using Roost.LevelLab.Solve;
+using Roost.LevelGen.Check;
+using Roost.LevelGen.Solve;
 
 namespace Roost.LevelLab.Check;
 
@@ -72,7 +73,7 @@ public sealed class FolderCheck
                 check.phases.Add(entry);
                 PhaseAnalysis a = entry.analysis;
                 if (a.solve.fault != null) check.problems.Add(name + ": " + a.solve.fault);
-                else if (a.solve.verdict == Verdict.Unsolvable) check.problems.Add(name + ": unsolvable with a rack of " + Sim.BoardSim.DEFAULT_RACK);
+                else if (a.solve.verdict == Verdict.Unsolvable) check.problems.Add(name + ": unsolvable with a rack of " + LevelGen.Sim.BoardSim.DEFAULT_RACK);
                 else if (a.solve.verdict == Verdict.Undecided) check.problems.Add(name + ": " + Describe(a.solve));
                 else if (a.solve.verdict == Verdict.TooLarge) check.problems.Add(name + ": " + Describe(a.solve));
                 if (a.Solvable && !a.TimeOk)

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Roost.Board;
+using Roost.LevelGen.Gen;
 
 namespace Roost.LevelLab.Gen;
 

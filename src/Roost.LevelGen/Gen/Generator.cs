@@ -1,9 +1,9 @@
 using Roost.Board;
-using Roost.LevelLab.Check;
-using Roost.LevelLab.Sim;
-using Roost.LevelLab.Solve;
+using Roost.LevelGen.Check;
+using Roost.LevelGen.Sim;
+using Roost.LevelGen.Solve;
 
-namespace Roost.LevelLab.Gen;
+namespace Roost.LevelGen.Gen;
 
 /// <summary>
 /// Draws phases from a <see cref="PhaseRecipe"/>. The layout comes first (rows, segments, facings,

@@ -1,9 +1,10 @@
 using Roost.Board;
+using Roost.LevelGen.Check;
 using Roost.LevelLab.Check;
-using Roost.LevelLab.Sim;
-using Roost.LevelLab.Solve;
+using Roost.LevelGen.Sim;
+using Roost.LevelGen.Solve;
 
-namespace Roost.Tests.LevelLab;
+namespace Roost.Tests.LevelGen;
 
 public class SolverTests
 {

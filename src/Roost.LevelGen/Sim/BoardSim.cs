@@ -1,6 +1,6 @@
 using Roost.Board;
 
-namespace Roost.LevelLab.Sim;
+namespace Roost.LevelGen.Sim;
 
 /// <summary>
 /// The board rules of one phase without any scene: the freedom rule, the state passes in the order

@@ -1,6 +1,6 @@
 using Roost.Board;
 
-namespace Roost.LevelLab.Check;
+namespace Roost.LevelGen.Check;
 
 /// <summary>
 /// Authoring mistakes that the loader accepts but that break a phase on screen or leave the

@@ -1,6 +1,6 @@
 using Roost.Board;
 
-namespace Roost.Tests.LevelLab;
+namespace Roost.Tests.LevelGen;
 
 /// <summary>
 /// Small phases written one row per string: "_" a gap, "." an empty position, then pieces with a

@@ -1,6 +1,6 @@
-using Roost.LevelLab.Sim;
+using Roost.LevelGen.Sim;
 
-namespace Roost.LevelLab.Solve;
+namespace Roost.LevelGen.Solve;
 
 /// <summary>Simulated players, to measure how forgiving a phase is.</summary>
 public static class Playouts

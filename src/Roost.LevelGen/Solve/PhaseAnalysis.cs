@@ -1,7 +1,7 @@
 using Roost.Board;
-using Roost.LevelLab.Sim;
+using Roost.LevelGen.Sim;
 
-namespace Roost.LevelLab.Solve;
+namespace Roost.LevelGen.Solve;
 
 /// <summary>What a phase holds, whether it can be cleared, and how hard it plays.</summary>
 public sealed class PhaseAnalysis

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Roost.LevelLab.Solve;
+namespace Roost.LevelGen.Solve;
 
 /// <summary>The time one phase's analysis may take, counted from when it was made.</summary>
 public sealed class PhaseDeadline

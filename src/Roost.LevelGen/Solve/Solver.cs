@@ -1,6 +1,6 @@
-using Roost.LevelLab.Sim;
+using Roost.LevelGen.Sim;
 
-namespace Roost.LevelLab.Solve;
+namespace Roost.LevelGen.Solve;
 
 public enum Verdict
 {

@@ -10,18 +10,10 @@ public class BranchSlot
     public BranchObject obj;
     /// <summary>Object id of the piece standing here now, -1 for none; reset on every board build.</summary>
     [JsonIgnore] public int objId = -1;
-    /// <summary>Not used by the game.</summary>
-    [JsonIgnore] public Objects? objScript;
 
     public BranchSlot(bool active, BranchObject obj)
     {
         this.active = active;
         this.obj = obj;
-    }
-
-    public BranchSlot(bool active, Objects script)
-    {
-        this.active = active;
-        obj = new BranchObject(TYPE.NONE);
     }
 }

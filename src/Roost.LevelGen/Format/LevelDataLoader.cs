@@ -1,7 +1,5 @@
 using System.Text;
 using System.Text.Json;
-using Roost.Platform.Core;
-using Roost.Platform.Storage;
 
 namespace Roost.Board;
 
@@ -50,21 +48,19 @@ public static class LevelDataLoader
     /// <summary>Asset path of one phase; numbers are plain decimals ("LevelData/Lvl_10_1").</summary>
     public static string AssetPath(int level, int phase) => FOLDER + "Lvl_" + level + "_" + phase;
 
-    /// <summary>
-    /// The phases of a level, phase 1 first: phases 1, 2, ... while below <see cref="CONSTANTS.MAX_PHASE_PER_LEVEL"/>,
-    /// stopping at the first one that is missing or malformed. Empty when the level has no phase 1.
-    /// </summary>
-    public static List<LevelDataSO> LoadLevel(int level) => LoadLevel(level, LoadAsset, LogError, LogWarning);
+    /// <summary>Bound of the phase loading loop: phase numbers stay below it.</summary>
+    public const int PHASE_BOUND = 5;
 
     /// <summary>
-    /// The same rule over any text source (asset path → text, null when missing); the level tools read
-    /// a folder of their own with it. Malformed phases are reported to <paramref name="onError"/>, phases
-    /// that can never be won to <paramref name="onWarning"/>.
+    /// The phases of a level over a text source (asset path → text, null when missing), phase 1 first:
+    /// phases 1, 2, ... while below <see cref="PHASE_BOUND"/>, stopping at the first one that is missing or
+    /// malformed. Empty when the level has no phase 1. Malformed phases are reported to
+    /// <paramref name="onError"/>, phases that can never be won to <paramref name="onWarning"/>.
     /// </summary>
     public static List<LevelDataSO> LoadLevel(int level, Func<string, string?> loadText, Action<string> onError, Action<string>? onWarning = null)
     {
         var phases = new List<LevelDataSO>();
-        for (int phase = 1; phase < CONSTANTS.MAX_PHASE_PER_LEVEL; phase++)
+        for (int phase = 1; phase < PHASE_BOUND; phase++)
         {
             LevelDataSO? data = LoadPhase(level, phase, loadText, onError, onWarning);
             if (data == null) break;
@@ -72,9 +68,6 @@ public static class LevelDataLoader
         }
         return phases;
     }
-
-    /// <summary>One phase, or null when missing or malformed (malformed is logged).</summary>
-    public static LevelDataSO? LoadPhase(int level, int phase) => LoadPhase(level, phase, LoadAsset, LogError, LogWarning);
 
     public static LevelDataSO? LoadPhase(int level, int phase, Func<string, string?> loadText, Action<string> onError, Action<string>? onWarning = null)
     {
@@ -88,22 +81,7 @@ public static class LevelDataLoader
         return data;
     }
 
-    /// <summary>The game's asset source, refusing a file too large for a phase before reading it (a refusal reads as missing).</summary>
-    static string? LoadAsset(string path)
-    {
-        long size = Assets.Length(path);
-        if (size > MAX_FILE_BYTES)
-        {
-            LogError("Level asset " + path + ": " + FileTooLarge(size));
-            return null;
-        }
-        return Assets.LoadText(path);
-    }
-
     public static string FileTooLarge(long bytes) => "the file is " + bytes + " bytes, at most " + MAX_FILE_BYTES + " for a phase";
-
-    static void LogError(string message) => Debug.LogError(message);
-    static void LogWarning(string message) => Debug.LogWarning(message);
 
     /// <summary>
     /// Why a phase that loads could never be cleared: a colour (level-data index) whose birds, eggs, cages

@@ -1,4 +1,4 @@
-namespace Roost.LevelLab.Gen;
+namespace Roost.LevelGen.Gen;
 
 /// <summary>
 /// A difficulty description of one phase, from which the generator draws candidates. Read from
