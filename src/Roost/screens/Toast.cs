@@ -23,6 +23,7 @@ public sealed class Toast : Behaviour
     public RectTransform plate = null!;
     public CanvasGroup group = null!;
     float _shown = -1f;
+    float _showTime = SHOW_TIME;
 
     static Toast()
     {
@@ -32,10 +33,12 @@ public sealed class Toast : Behaviour
     /// <summary>The message shown now, or null.</summary>
     public static string? Current => _instance != null && _instance.group.alpha > 0.01f ? _instance.label.text : null;
 
-    public static void Show(string message)
+    /// <param name="seconds">How long it stays before fading (longer for a message with more to read).</param>
+    public static void Show(string message, float seconds = SHOW_TIME)
     {
         var t = _instance;
         if (t == null || t.IsDestroyed) t = _instance = Build();
+        t._showTime = seconds;
         t.Present(message);
     }
 
@@ -62,13 +65,13 @@ public sealed class Toast : Behaviour
     void Animate()
     {
         float t = _shown;
-        if (t >= SHOW_TIME + FadeTime)
+        if (t >= _showTime + FadeTime)
         {
             _shown = -1f;
             group.alpha = 0f;
             return;
         }
-        group.alpha = t <= SHOW_TIME ? 1f : 1f - (t - SHOW_TIME) / FadeTime;
+        group.alpha = t <= _showTime ? 1f : 1f - (t - _showTime) / FadeTime;
         float u = Math.Min(1f, t / PopTime);
         float s = 0.85f + 0.15f * EaseFunction.Evaluate(Ease.OutBack, u);
         plate.localScale = new Vector3(s, s, 1f);

@@ -24,7 +24,7 @@ public static class ManagerSetup
         DeviceInfo.platform = ServiceSettings.Current.platform;
 
         Manager<DataManager>("DataManager");
-        SaveNotice.Template.Instantiate(null);
+        Manager<SaveNotice>("SaveNotice");
         // Read from every scene: it lives with the other managers.
         GameObject.DontDestroyOnLoad(Manager<ResourceManager>("ResourceManager").gameObject);
         Manager<TimerManager>("TimerManager");

@@ -1,6 +1,7 @@
 using Roost.Board;
 using Roost.Platform.Core;
 using Roost.Platform.Storage;
+using Roost.Screens;
 using Roost.Shell;
 using Roost.Tests.Harness;
 
@@ -59,6 +60,10 @@ public sealed class DataFolderFaultTests : IDisposable
         AutoPlayer.Enabled = true;
         H.Boot();
 
+        // The first save that does not reach the disk puts the notice on screen.
+        Assert.True(H.StepUntil(() => GameObject.FindFirstObjectByType<SaveNotice>() is { WasShown: true }, 120), "no notice");
+        Assert.Equal("Progress can't be saved: " + H.DataDir, Toast.Current);
+
         // In memory the game goes on: the saved level is won and the next one starts.
         int startLevel = fault == Fault.SaveUnreadable ? 0 : 2; // an unreadable save cannot tell where the player was
         Assert.True(H.StepUntil(() => DataManager.HasInstance && H.Data.user.normalLevelIndex == startLevel + 1 && H.Playable
@@ -71,15 +76,13 @@ public sealed class DataFolderFaultTests : IDisposable
 
         var notice = GameObject.FindFirstObjectByType<SaveNotice>()!;
         Assert.True(notice.WasShown);
-        Assert.Equal("Progress can't be saved: " + H.DataDir, notice.label.text);
         var lines = Debug.History.TakeLast(Debug.Version - _logMark).ToList();
         Assert.Single(lines, l => l.Contains("Shown to the player"));
         Assert.True(lines.Count(l => l.Contains("could not be saved")) <= 1, string.Join("\n", lines));
         Assert.DoesNotContain(lines, l => l.Contains(" failed: ") || l.Contains("Exception"));
 
         // The notice goes away by itself and does not come back.
-        H.StepSeconds(SaveNotice.FadeIn + SaveNotice.Hold + SaveNotice.FadeOut + 0.5f);
-        Assert.False(notice.Showing);
-        Assert.False(notice.card.activeSelf);
+        H.StepSeconds(SaveNotice.ShowTime + 1f);
+        Assert.NotEqual("Progress can't be saved: " + H.DataDir, Toast.Current);
     }
 }

@@ -41,7 +41,8 @@ public sealed class KillDuringSaveTests : IDisposable
             using (var game = Start(run))
             {
                 var clock = Stopwatch.StartNew();
-                int delay = atSave ? 100 + rng.Next(1500) : 150 + rng.Next(1400);
+                // Most runs are short; one random-moment run in four lasts long enough to win a level or two.
+                int delay = atSave ? 100 + rng.Next(1500) : run % 8 == 0 ? 1500 + rng.Next(2500) : 150 + rng.Next(1400);
                 while (clock.ElapsedMilliseconds < delay && !game.HasExited) Thread.Sleep(5);
                 // At a save: kill the moment its temporary file shows (or give up waiting after a while).
                 if (atSave)
