@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Nodes;
 using Roost.Platform.Core;
 
 namespace Roost.Platform.Storage;
@@ -123,7 +122,24 @@ public sealed class PreferencesStore
 
     public void DeleteAll() { if (_values.Count > 0) { _values.Clear(); _dirty = true; } }
 
-    static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
+    static readonly JsonWriterOptions Indented = new() { Indented = true };
+
+    /// <summary>The file's text: every value as it stands, whatever its kind (text, number, object, list).</summary>
+    string ToText()
+    {
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>(256);
+        using (var w = new Utf8JsonWriter(buffer, Indented))
+        {
+            w.WriteStartObject();
+            foreach (var (k, v) in _values)
+            {
+                w.WritePropertyName(k);
+                v.WriteTo(w);
+            }
+            w.WriteEndObject();
+        }
+        return System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
 
     /// <summary>
     /// Writes the store to disk when anything changed; true when the values are on disk. A failure is
@@ -133,9 +149,7 @@ public sealed class PreferencesStore
     {
         if (_blocked != null) return false;
         if (!_dirty) return true;
-        var obj = new JsonObject();
-        foreach (var (k, v) in _values) obj[k] = JsonValue.Create(v);
-        string text = obj.ToJsonString(Indented);
+        string text = ToText();
         try
         {
             AtomicFile.Write(FilePath, text);

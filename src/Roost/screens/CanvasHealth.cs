@@ -87,7 +87,8 @@ public class CanvasHealth : UICanvas
 
     void OnReward()
     {
-        ResourceManager.Ins.AddResource(RESOURCES.HEALTH, 1);
+        // Lives may have filled up while the video played (a life bought with gold meanwhile, or regained).
+        if (DataManager.Ins.GameData.user.health < LifeRegeneration.MaxHealth) ResourceManager.Ins.AddResource(RESOURCES.HEALTH, 1);
         DataManager.Ins.Save();
         bar.UpdateResourceData();
         UpdateUI();

@@ -125,6 +125,14 @@ public class StorageFaultTests : CoreTestBase
         Assert.Equal("{ \"user\": { \"gold\": 40 } }", s.GetString("GameData"));
         Assert.Equal(3, s.GetInt("n"));
         Assert.Null(s.KeptAsidePath);
+
+        // Saved again beside another change, every value is written back as it stands.
+        s.SetInt("n", 4);
+        Assert.True(s.Save());
+        var again = new PreferencesStore(FilePath);
+        Assert.Equal(4, again.GetInt("n"));
+        using var record = System.Text.Json.JsonDocument.Parse(again.GetString("GameData"));
+        Assert.Equal(40, record.RootElement.GetProperty("user").GetProperty("gold").GetInt32());
     }
 
     [Fact]
