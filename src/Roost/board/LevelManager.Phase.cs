@@ -135,7 +135,8 @@ public partial class LevelManager
     public void Lose()
     {
         PlaySfx(SfxType.Lose);
-        ResourceManager.Ins.AddResource(RESOURCES.HEALTH, -1);
+        // A life is taken when there is one: lives never go below zero.
+        if (DataManager.Ins.GameData.user.health > 0) ResourceManager.Ins.AddResource(RESOURCES.HEALTH, -1);
         UIManager.Ins.OpenUI<CanvasLose>();
         GameManager.Ins.ChangeState(GameState.LoseGame);
         canvasGame.SetUIAlpha(0f);

@@ -29,6 +29,7 @@ public abstract class CanvasSecondChance : UICanvas
     protected override void OnEnable()
     {
         isClickGiveUp = false;
+        if (canvasGroup != null) canvasGroup.interactable = true;
         heartbreakAnim.SetActive(false);
     }
 
@@ -54,6 +55,8 @@ public abstract class CanvasSecondChance : UICanvas
     {
         if (isClickGiveUp) return;
         isClickGiveUp = true;
+        // The attempt is over from here: no button of the offer may take the player back into it.
+        if (canvasGroup != null) canvasGroup.interactable = false;
         // With no life left the attempt still ends (ignoring the tap would leave the player stuck here
         // whenever no video can be shown); there is just no life to take.
         _giveUp ??= GiveUp;

@@ -98,6 +98,7 @@ public class CanvasSetting : UICanvas
             txtTitle.text = "Paused";
         }
         isClickGiveUp = false;
+        if (canvasGroup != null) canvasGroup.interactable = true;
     }
 
     void ShowSwitches()
@@ -164,13 +165,15 @@ public class CanvasSetting : UICanvas
         if (data.user.health <= 0 || isClickGiveUp) return;
         // The phase is already cleared and the board moves on (or the level is being won): nothing to give up.
         if (LevelManager.HasInstance && LevelManager.Ins.OnClick) return;
+        // The attempt is over from here: no button (keep playing, close, continue) may resume it.
+        isClickGiveUp = true;
+        if (canvasGroup != null) canvasGroup.interactable = false;
         _giveUp ??= GiveUp;
         AdsManager.ShowInter(AdsPos.HomeInGame, _giveUp);
     }
 
     void GiveUp()
     {
-        isClickGiveUp = true;
         // The attempt is over and its life taken: quitting in the second before home must not take
         // another (the quit rule charges a level still in play or paused).
         GameManager.Ins.ChangeState(GameState.LoseGame);

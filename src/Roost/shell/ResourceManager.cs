@@ -47,6 +47,7 @@ public sealed class ResourceManager : Singleton<ResourceManager>
         var gm = GameManager.Ins;
         if (gm == null || !(gm.IsState(GameState.InGame) || gm.IsState(GameState.Pause))) return;
         if (LevelManager.HasInstance && LevelManager.Ins.KeepWinOnQuit()) return;
-        AddResource(RESOURCES.HEALTH, -1);
+        // A life is taken when there is one: lives never go below zero.
+        if (GetResource(RESOURCES.HEALTH) > 0) AddResource(RESOURCES.HEALTH, -1);
     }
 }

@@ -43,12 +43,29 @@ public sealed class ScreenStackTests : IDisposable
         string[] names = stack.Split(", ");
         Boot(home: names[0] == "home");
         UICanvas? top = null;
+        var opened = new List<UICanvas>();
         foreach (string name in names)
         {
             top = Open(name);
+            opened.Add(top);
             H.StepSeconds(0.6f);
         }
         H.StepSeconds(2.5f); // screens that show their buttons after an animation (the win screen)
+
+        // Nothing under the top screen takes a tap: the buttons of the screens below are covered.
+        var below = new List<Button>();
+        foreach (var under in opened.Take(opened.Count - 1))
+        {
+            var list = new List<Button>();
+            under.gameObject.GetComponentsInChildren(list);
+            below.AddRange(list.Where(b => b.gameObject.activeInHierarchy && !b.transform.IsChildOf(top!.transform)));
+        }
+        foreach (var b in below)
+        {
+            var target = GameHarness.PointerTarget((RectTransform)b.transform);
+            Assert.True(target == null || target.transform.IsChildOf(top!.transform),
+                stack + ": a tap on " + GameHarness.PathOf(b.gameObject) + ", under the top screen, reaches " + GameHarness.PathOf(target));
+        }
 
         var buttons = new List<Button>();
         top!.gameObject.GetComponentsInChildren(buttons);

@@ -177,14 +177,15 @@ public class SaveDataTests : CoreTestBase
     }
 
     [Theory]
-    [InlineData(GameState.MainMenu, 5)]
-    [InlineData(GameState.InGame, 4)]
-    [InlineData(GameState.Pause, 4)]
-    [InlineData(GameState.WinGame, 5)]
-    public void Quitting_during_a_level_costs_a_life(GameState state, int livesAfter)
+    [InlineData(GameState.MainMenu, 5, 5)]
+    [InlineData(GameState.InGame, 5, 4)]
+    [InlineData(GameState.Pause, 5, 4)]
+    [InlineData(GameState.WinGame, 5, 5)]
+    [InlineData(GameState.InGame, 0, 0)] // no life to take: lives never go below zero
+    public void Quitting_during_a_level_costs_a_life(GameState state, int lives, int livesAfter)
     {
         var (dm, _, gm) = Managers();
-        dm.GameData.user.health = 5;
+        dm.GameData.user.health = lives;
         dm.Save();
         gm.ChangeState(state);
         Engine.Quit();
