@@ -1,5 +1,6 @@
 using Roost.Board;
 using Roost.Platform.Core;
+using Roost.Platform.Services.Ads;
 using Roost.Platform.UI;
 using Roost.Screens;
 using Roost.Shell;
@@ -24,7 +25,7 @@ public sealed class MonkeyTests : IDisposable
     readonly List<Objects> _pieces = new();
     readonly Queue<string> _recent = new();
     readonly bool[] _colorDone = new bool[LevelManager.COLOR_COUNT];
-    int _tap, _frame, _idleFrames, _longestIdle, _overlayFrames;
+    int _tap, _frame, _idleFrames, _longestIdle;
     string? _error;
 
     /// <summary>Game seconds in which nothing may take input: a scene change, a phase intro, a screen's entrance.</summary>
@@ -49,15 +50,15 @@ public sealed class MonkeyTests : IDisposable
         H.StartPlaying();
 
         int taps = Soak.MonkeyTaps;
-        int[] stretches = { 0, 6, 12, 20, 27 };
-        int perStretch = taps / stretches.Length;
+        // Stretches of 4,000 taps, each from its own level: 1, 8, 15, 22, 29, then round again from 6.
+        const int perStretch = 4000;
         var screensSeen = new HashSet<string>();
         int levelsPlayed = 0, wins = 0;
         int lastLevel = -1;
 
         for (_tap = 0; _tap < taps; _tap++)
         {
-            if (_tap % perStretch == 0) Warp(stretches[Math.Min(_tap / perStretch, stretches.Length - 1)]);
+            if (_tap % perStretch == 0) Warp(_tap / perStretch * 7 % CONSTANTS.MAX_LEVEL);
             Act();
             // Mostly quick taps, now and then a pause that lets flights, merges and screens finish.
             int wait = _rng.Next(100) < 97 ? 0 : 10 + _rng.Next(30);
@@ -65,6 +66,7 @@ public sealed class MonkeyTests : IDisposable
 
             var top = TopScreen();
             if (top != null) screensSeen.Add(top.GetType().Name);
+            if (AdBreakOverlay.AnyShowing) screensSeen.Add("ad break");
             if (H.Level.levels.Count > 0 && DataManager.Ins.NormalLevelIndex != lastLevel)
             {
                 if (lastLevel >= 0 && DataManager.Ins.NormalLevelIndex == lastLevel + 1) wins++;
@@ -82,7 +84,19 @@ public sealed class MonkeyTests : IDisposable
     /// <summary>Starts a stretch at a level (with lives to spend), through the game's own way into a level.</summary>
     void Warp(int levelIndex)
     {
-        Assert.True(H.StepUntil(() => SceneTransition.Ins.changeSceneCor is not { IsDone: false }, 600), "a scene change never ended");
+        // An ad break on screen is watched to its close first; a scene change under way ends first.
+        for (int f = 0; ; f++)
+        {
+            Assert.True(f < 60 * 120, "an ad break or a scene change never ended");
+            bool ad = AdBreakOverlay.AnyShowing;
+            if (!ad && SceneTransition.Ins.changeSceneCor is not { IsDone: false }) break;
+            var overlay = AdBreakOverlay.Shared;
+            if (ad && overlay.IsConfirmOpen && FindButton(overlay.gameObject, "Keep Watching") is { } keep)
+                TapAt((RectTransform)keep.transform);
+            else if (ad && overlay.AutoplayTarget is { } close && close.isActiveAndEnabled && close.IsInteractable())
+                TapAt((RectTransform)close.transform);
+            else Frame();
+        }
         var user = H.Data.user;
         user.normalLevelIndex = levelIndex;
         user.health = 5;
@@ -137,14 +151,33 @@ public sealed class MonkeyTests : IDisposable
             UIManager.Ins.canvasGameplay.gameObject.GetComponentsInChildren(hud);
             _buttons.AddRange(hud);
         }
+        if (AdBreakOverlay.AnyShowing)
+        {
+            var ad = new List<Button>();
+            AdBreakOverlay.Shared.gameObject.GetComponentsInChildren(ad);
+            _buttons.AddRange(ad);
+        }
         _buttons.RemoveAll(b => !b.gameObject.activeInHierarchy);
         if (_buttons.Count == 0) return false;
         var b = _buttons[_rng.Next(_buttons.Count)];
         Note("tap button " + GameHarness.PathOf(b.gameObject));
-        var rect = (RectTransform)b.transform;
+        TapAt((RectTransform)b.transform);
+        return true;
+    }
+
+    Button? FindButton(GameObject root, string name)
+    {
+        _buttons.Clear();
+        root.GetComponentsInChildren(_buttons);
+        foreach (var b in _buttons)
+            if (b.gameObject.name == name && b.gameObject.activeInHierarchy) return b;
+        return null;
+    }
+
+    void TapAt(RectTransform rect)
+    {
         var r = rect.rect;
         Tap(GameHarness.ToView(rect.TransformPoint(new System.Numerics.Vector3(r.center.X, r.center.Y, 0f))));
-        return true;
     }
 
     /// <summary>Pointer down in one frame, up in the next, both checked.</summary>
@@ -213,13 +246,9 @@ public sealed class MonkeyTests : IDisposable
 
         // Something takes input again before long (looked at every tenth frame: the limit is seconds).
         if (_frame % 10 != 0) return null;
-        if (EventSystem.blockInput)
-        {
-            // A full-screen overlay (an ad) owns the pointer; it must let go in the end.
-            if ((_overlayFrames += 10) > 60 * 90) return "an overlay has held the pointer for 90 s";
-        }
-        else _overlayFrames = 0;
-        if (EventSystem.blockInput || BoardTakesTaps(level) || TopScreenTakesTaps()) _idleFrames = 0;
+        // A full-screen ad break is a screen of its own: it takes input while it offers a button.
+        bool overlay = EventSystem.blockInput || AdBreakOverlay.AnyShowing && TakesTaps(AdBreakOverlay.Shared.gameObject);
+        if (overlay || BoardTakesTaps(level) || !AdBreakOverlay.AnyShowing && TopScreenTakesTaps()) _idleFrames = 0;
         else if ((_idleFrames += 10) > MaxIdleSeconds * 60) return "nothing has taken input for " + MaxIdleSeconds + " s";
         _longestIdle = Math.Max(_longestIdle, _idleFrames);
         return null;
@@ -241,12 +270,12 @@ public sealed class MonkeyTests : IDisposable
         return null;
     }
 
-    bool TopScreenTakesTaps()
+    bool TopScreenTakesTaps() => TopScreen() is { } top && TakesTaps(top.gameObject);
+
+    bool TakesTaps(GameObject root)
     {
-        var top = TopScreen();
-        if (top == null) return false;
         _buttons.Clear();
-        top.gameObject.GetComponentsInChildren(_buttons);
+        root.GetComponentsInChildren(_buttons);
         foreach (var b in _buttons)
             if (b.gameObject.activeInHierarchy && b.IsInteractable()) return true;
         return false;
