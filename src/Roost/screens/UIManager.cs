@@ -233,9 +233,11 @@ public class UIManager : Singleton<UIManager>
     /// <summary>View pixels kept free at the bottom for the banner: the banner's own height.</summary>
     public static float BannerPixels => AdsManager.BannerSpacePixels;
 
-    public float DpGameplayBanner => canvasGameplay.rect.height * (BannerPixels / Screen.height);
+    // The strip is the banner's share of the view's width (a 50-unit banner on a 360-unit-wide phone), as
+    // the banner draws itself: a share of the view's height would change with the window's shape.
+    public float DpGameplayBanner => canvasGameplay.rect.width * (BannerPixels / Screen.width);
 
-    public float DpUICanvasBanner => canvasUI.rect.height * (BannerPixels / Screen.height);
+    public float DpUICanvasBanner => canvasUI.rect.width * (BannerPixels / Screen.width);
 
     public int ConvertPixelToUnitHeight(float pixel) => (int)(canvasGameplay.rect.height * (pixel / Screen.height));
 
