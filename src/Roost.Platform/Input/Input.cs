@@ -21,6 +21,9 @@ public static class Input
 
     public static bool GetKeyDown(Key key) => State.IsKeyDown(key);
 
+    /// <summary>Whether a key is held down this frame (modifiers such as shift).</summary>
+    public static bool GetKey(Key key) => State.IsKeyHeld(key);
+
     /// <summary>Characters typed this frame, for text inputs.</summary>
     public static ReadOnlySpan<char> inputString => State.Typed;
 
@@ -40,6 +43,7 @@ public sealed class InputState
     internal bool down, held, up;
     internal float scroll;
     readonly bool[] _keys = new bool[Enum.GetValues<Key>().Length + 1];
+    readonly bool[] _held = new bool[Enum.GetValues<Key>().Length + 1];
     readonly char[] _typed = new char[32];
     int _typedCount;
 
@@ -47,12 +51,15 @@ public sealed class InputState
 
     internal bool IsKeyDown(Key k) => (int)k < _keys.Length && _keys[(int)k];
 
+    internal bool IsKeyHeld(Key k) => (int)k < _held.Length && _held[(int)k];
+
     /// <summary>Clears the one-frame events; call at the start of each frame before writing.</summary>
     public void BeginFrame()
     {
         down = up = false;
         scroll = 0;
         Array.Clear(_keys);
+        Array.Clear(_held);
         _typedCount = 0;
     }
 
@@ -69,6 +76,25 @@ public sealed class InputState
     public void PressKey(Key k)
     {
         if ((int)k < _keys.Length) _keys[(int)k] = true;
+    }
+
+    /// <summary>Marks a key as held this frame (backends write held keys every frame).</summary>
+    public void HoldKey(Key k)
+    {
+        if ((int)k < _held.Length) _held[(int)k] = true;
+    }
+
+    /// <summary>Takes a key press out of this frame: what reads keys after this sees it no more.</summary>
+    public void ConsumeKey(Key k)
+    {
+        if ((int)k < _keys.Length) _keys[(int)k] = false;
+    }
+
+    /// <summary>Takes every key press and typed character out of this frame (something above the game owns the keyboard).</summary>
+    public void ConsumeAllKeys()
+    {
+        Array.Clear(_keys);
+        _typedCount = 0;
     }
 
     public void Type(char c)

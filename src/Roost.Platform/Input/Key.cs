@@ -10,4 +10,6 @@ public enum Key
     Alpha0, Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6, Alpha7, Alpha8, Alpha9,
     A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
     Minus, Equals, Period, Comma,
+    /// <summary>Either shift key (read held, with <see cref="Input.GetKey"/>).</summary>
+    Shift,
 }

@@ -169,6 +169,9 @@ public class Bird : Objects
         vfxAttach = null;
     }
 
+    /// <summary>On a branch with nothing in front of it, and not on its way anywhere: a tap sends it to the rack.</summary>
+    public bool IsFree => state == STATE.ACTIVE && birdCol.enabled && gameObject.activeInHierarchy;
+
     /// <summary>A tap on this bird: a sleeping bird stirs, a free bird goes to the rack.</summary>
     public void OnClick()
     {

@@ -18,6 +18,9 @@ public class CanvasCheat : UICanvas
 
     protected override void Awake() => DontDestroyOnLoad(gameObject);
 
+    // A debug tool above every screen: left to the pointer, so Tab stays on the screen in front.
+    public override bool TakesKeyboardFocus => false;
+
     public void ClickCheatGold()
     {
         var dm = DataManager.Ins;

@@ -9,8 +9,10 @@ namespace Roost.Screens;
 /// <summary>
 /// Base of every screen: the same open (optional fade in, content panel pop-in) and close (shrink, fade
 /// out, or an animator delay) for all of them. One instance per type is kept by <see cref="UIManager"/>.
+/// Each screen is a keyboard scope: Tab goes round the buttons of the screen in front, and the keyboard
+/// lands first on <see cref="DefaultFocus"/>.
 /// </summary>
-public class UICanvas : Behaviour
+public class UICanvas : Behaviour, IFocusScope
 {
     public bool isDestroyOnClose;
     public CanvasGroup? canvasGroup;
@@ -37,6 +39,12 @@ public class UICanvas : Behaviour
     /// </summary>
     public virtual Button? AutoplayGiveUp => null;
 
+    /// <summary>Whether the keyboard reaches this screen's buttons (debug panels are left to the pointer).</summary>
+    public virtual bool TakesKeyboardFocus => true;
+
+    /// <summary>Where the keyboard lands when the screen comes to the front: the button that moves on, unless a screen says otherwise.</summary>
+    public virtual Selectable? DefaultFocus => AutoplayTarget;
+
     string? _statName;
 
     /// <summary>The screen's name in the frame statistics.</summary>
@@ -58,6 +66,7 @@ public class UICanvas : Behaviour
     {
         UIManager.BringToFront(this);
         gameObject.SetActive(true);
+        KeyboardFocus.Rescan();
     }
 
     public virtual void Hide() => gameObject.SetActive(false);
@@ -81,6 +90,7 @@ public class UICanvas : Behaviour
         UpdateUI();
         if (useFadeTransition && canvasGroup != null) canvasGroup.alpha = 0f;
         gameObject.SetActive(true);
+        KeyboardFocus.Rescan();
         if (useFadeTransition && canvasGroup != null)
         {
             var group = canvasGroup;
@@ -100,6 +110,7 @@ public class UICanvas : Behaviour
 
     public virtual void Close()
     {
+        KeyboardFocus.ScopeClosing(this);
         UIManager.Ins.RemoveBackUI(this);
         _finishClose ??= FinishClose;
         if (rectTFContent != null)
@@ -118,6 +129,7 @@ public class UICanvas : Behaviour
 
     public virtual void CloseDirectly(object? param)
     {
+        KeyboardFocus.ScopeClosing(this);
         var ui = UIManager.Ins;
         if (ui.IsContain(this)) ui.RemoveBackUI(this);
         _finishClose ??= FinishClose;

@@ -228,6 +228,18 @@ public class UIManager : Singleton<UIManager>
     /// <summary>The screens open now, in the order they were set up.</summary>
     public IReadOnlyList<UICanvas> BackCanvas => backCanvas;
 
+    /// <summary>The last screen set up that is still open, the gameplay HUD aside; null when the board is in front.</summary>
+    public UICanvas? TopScreenOverBoard()
+    {
+        for (int i = backCanvas.Count - 1; i >= 0; i--)
+        {
+            var ui = backCanvas[i];
+            if (ui.IsDestroyed || !ui.gameObject.activeInHierarchy || ui is CanvasGameplay) continue;
+            return ui;
+        }
+        return null;
+    }
+
     // ---------------------------------------------------------------- banner space
 
     /// <summary>View pixels kept free at the bottom for the banner: the banner's own height.</summary>

@@ -13,7 +13,8 @@ namespace Roost.Shell;
 /// The long-lived managers of the start-up scene, in the order they must wake: data (and the notice that
 /// says when it cannot be saved) and timers first,
 /// then sound, screens, the level controller (which takes hold of the gameplay screen), the pools,
-/// the built-in player (before the tap detector, which must see its presses), the tap detector, the
+/// the built-in player (before the tap detector, which must see its presses), the tap detector and the
+/// board's keyboard play, the
 /// analytics sender, the ad hub and clients, and the scene flow. Every one of them survives scene changes.
 /// </summary>
 public static class ManagerSetup
@@ -37,6 +38,7 @@ public static class ManagerSetup
         Manager<PoolController>("PoolController");
         Manager<AutoPlayer>("AutoPlayer");
         Manager<ClickDetection>("ClickDetection");
+        Manager<BoardKeys>("BoardKeys");
         if (camera.GetComponent<CameraController>() == null) camera.AddComponent<CameraController>();
         Manager<SceneTransition>("SceneTransition");
         GameObject.DontDestroyOnLoad(Manager<GameManager>("GameManager").gameObject);

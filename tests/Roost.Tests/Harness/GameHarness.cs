@@ -190,6 +190,13 @@ public sealed class GameHarness : IDisposable
 
     public void TapWorld(Vector3 world) => TapView(ToView(world));
 
+    /// <summary>Presses a key (with shift held when asked) in the next frame.</summary>
+    public void Press(Roost.Platform.Input.Key key, bool shift = false)
+    {
+        Backend.PressKey(key, shift);
+        Step();
+    }
+
     /// <summary>Taps the middle of a piece's body where it stands now.</summary>
     public void Tap(Objects piece) => TapWorld(piece.tf.TransformPoint(new Vector3(0f, 0.55f, 0f)));
 

@@ -57,7 +57,12 @@ public sealed class HeadlessBackend : IBackend
     /// <summary>Turns the mouse wheel in the next scripted frame (positive = away from the user).</summary>
     public void Scroll(float delta) => _script.Enqueue(s => s.AddScroll(delta));
 
-    public void PressKey(Key key) => _script.Enqueue(s => s.PressKey(key));
+    /// <summary>A key goes down in the next scripted frame, with shift held when asked.</summary>
+    public void PressKey(Key key, bool shift = false) => _script.Enqueue(s =>
+    {
+        s.PressKey(key);
+        if (shift) s.HoldKey(Key.Shift);
+    });
 
     public void TypeText(string text) => _script.Enqueue(s => { foreach (var c in text) s.Type(c); });
 

@@ -110,6 +110,7 @@ public sealed class RaylibBackend : IBackend
         input.AddScroll(Raylib_cs.Raylib.GetMouseWheelMove());
         foreach (var (rk, k) in KeyMap)
             if (Raylib_cs.Raylib.IsKeyPressed(rk)) input.PressKey(k);
+        if (Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightShift)) input.HoldKey(Key.Shift);
         for (int ch = Raylib_cs.Raylib.GetCharPressed(); ch > 0; ch = Raylib_cs.Raylib.GetCharPressed())
             if (ch < 0x10000) input.Type((char)ch);
 

@@ -20,7 +20,7 @@ public sealed partial class AdBreakOverlay
     Text _aoTitle = null!, _aoCaption = null!;
     GameObject _inCount = null!, _aoCount = null!, _rvCounting = null!, _rvEarned = null!;
     Text _inCountText = null!, _aoCountText = null!, _rvCountText = null!;
-    Button _inClose = null!, _aoClose = null!, _rvClose = null!;
+    Button _inClose = null!, _aoClose = null!, _rvClose = null!, _keepWatching = null!;
     Image _rvProgress = null!;
 
     AdSceneView SceneOf(AdBreakKind kind) => kind switch
@@ -95,6 +95,7 @@ public sealed partial class AdBreakOverlay
         cta.name = "Play Now";
         ((RectTransform)cta.transform).anchoredPosition = new Vector2(0f, -520f);
         cta.onClick.AddListener(OnCallToAction);
+        cta.navigable = false; // the keyboard never clicks an ad by accident: Tab and Enter reach the close only
         _inSponsor = UIFactory.Label(card.transform, "", 36f, UIPalette.InkSoft, new Vector2(820f, 60f));
         _inSponsor.rectTransform.anchoredPosition = new Vector2(0f, -680f);
 
@@ -133,6 +134,7 @@ public sealed partial class AdBreakOverlay
         cta.name = "Play";
         ((RectTransform)cta.transform).anchoredPosition = new Vector2(320f, 0f);
         cta.onClick.AddListener(OnCallToAction);
+        cta.navigable = false; // the keyboard never clicks an ad by accident: Tab and Enter reach the close only
 
         var bar = UIFactory.ProgressBar(view, new Vector2(1040f, 34f), UIPalette.Yellow, 0f, new Color(0f, 0f, 0f, 0.55f));
         ((RectTransform)bar.transform.parent!).Place(new Vector2(0.5f, 0f), new Vector2(1040f, 34f), new Vector2(0f, 26f), new Vector2(0.5f, 0f));
@@ -163,6 +165,7 @@ public sealed partial class AdBreakOverlay
         keep.name = "Keep Watching";
         ((RectTransform)keep.transform).anchoredPosition = new Vector2(0f, -160f);
         keep.onClick.AddListener(OnKeepWatching);
+        _keepWatching = keep;
         var leave = UIFactory.Button(card.transform, new Vector2(380f, 100f), UIPalette.Grey, "Close Video");
         leave.name = "Close Video";
         ((RectTransform)leave.transform).anchoredPosition = new Vector2(0f, -292f);
@@ -191,6 +194,7 @@ public sealed partial class AdBreakOverlay
         cta.name = "Play";
         ((RectTransform)cta.transform).anchoredPosition = new Vector2(0f, -150f);
         cta.onClick.AddListener(OnCallToAction);
+        cta.navigable = false; // the keyboard never clicks an ad by accident: Tab and Enter reach the close only
 
         (_aoCount, _aoCountText) = CountBadge(view);
         _aoClose = CornerClose(view, UIPalette.Grey);

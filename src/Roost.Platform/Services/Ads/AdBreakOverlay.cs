@@ -22,10 +22,11 @@ public interface IAdBreakListener
 /// <summary>
 /// The full-screen ad breaks, drawn above every screen: an interstitial card whose close button comes after
 /// a short count; a rewarded break with a count-down, its reward only at the end and a close before the end
-/// that asks first; an app-open card. While a break shows its backdrop takes every tap, so nothing reaches
-/// what is below. One break at a time; counts run on real time.
+/// that asks first; an app-open card. While a break shows its backdrop takes every tap and it holds the
+/// keyboard (Tab, Enter and the rest reach its own buttons only), so nothing reaches what is below. One
+/// break at a time; counts run on real time.
 /// </summary>
-public sealed partial class AdBreakOverlay : Behaviour
+public sealed partial class AdBreakOverlay : Behaviour, IFocusScope
 {
     public const int SortingOrder = 1000;
 
@@ -81,6 +82,11 @@ public sealed partial class AdBreakOverlay : Behaviour
     /// </summary>
     public Button? AutoplayTarget => _kind == AdBreakKind.Rewarded && !_ended ? null : CloseButton;
 
+    public bool TakesKeyboardFocus => true;
+
+    /// <summary>The keyboard lands on "keep watching" while the close is asked, else on what a built-in player would press.</summary>
+    public Selectable? DefaultFocus => !IsShowing ? null : IsConfirmOpen ? _keepWatching : AutoplayTarget;
+
     /// <summary>Shows a break; false (and nothing shown) while another break is on screen.</summary>
     public bool Show(AdBreakKind kind, float length, int variant, string networkName, IAdBreakListener listener)
     {
@@ -101,6 +107,7 @@ public sealed partial class AdBreakOverlay : Behaviour
         _confirm.SetActive(false);
         Fill(kind, variant, networkName);
         Refresh();
+        KeyboardFocus.BeginCapture(this);
         listener.OnBreakShown();
         return true;
     }
@@ -176,12 +183,17 @@ public sealed partial class AdBreakOverlay : Behaviour
         if (_kind == AdBreakKind.Rewarded && !_ended)
         {
             _confirm.SetActive(true);
+            KeyboardFocus.Rescan();
             return;
         }
         Finish(watchedToEnd: true);
     }
 
-    void OnKeepWatching() => _confirm.SetActive(false);
+    void OnKeepWatching()
+    {
+        _confirm.SetActive(false);
+        KeyboardFocus.Rescan();
+    }
 
     void OnForfeit()
     {
@@ -203,6 +215,7 @@ public sealed partial class AdBreakOverlay : Behaviour
         _rewarded.SetActive(false);
         _appOpen.SetActive(false);
         _canvas.enabled = false;
+        KeyboardFocus.EndCapture(this);
         listener?.OnBreakClosed(watchedToEnd && (_kind != AdBreakKind.Rewarded || _ended));
     }
 

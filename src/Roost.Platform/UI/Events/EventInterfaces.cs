@@ -23,3 +23,6 @@ public interface IScrollHandler { void OnScroll(PointerEventData e); }
 /// <summary>Keyboard focus: a press selects the nearest selectable under the pointer and deselects the previous one.</summary>
 public interface ISelectHandler { void OnSelect(); }
 public interface IDeselectHandler { void OnDeselect(); }
+
+/// <summary>Enter or Space on the widget that has the keyboard's focus (see <see cref="KeyboardFocus"/>).</summary>
+public interface ISubmitHandler { void OnSubmit(); }

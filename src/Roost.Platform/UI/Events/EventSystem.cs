@@ -12,7 +12,8 @@ namespace Roost.Platform.UI;
 /// but its widgets ignore the pointer. The event goes to the nearest handler on the hit object or its
 /// parents: press, release, click (press and release on the same target without dragging), drag
 /// (after the pointer moved past a threshold), wheel, hover enter and exit, and selection for text inputs.
-/// Game code asks <see cref="IsPointerOverUI"/> to ignore taps meant for the UI.
+/// Game code asks <see cref="IsPointerOverUI"/> to ignore taps meant for the UI. The keyboard's focus moves
+/// after the pointer, in the same step (<see cref="KeyboardFocus"/>).
 /// </summary>
 public static class EventSystem
 {
@@ -85,11 +86,13 @@ public static class EventSystem
         _hasLast = true;
         Data.position = pos;
         Data.scrollDelta = new Vector2(0, Input.Input.mouseScrollDelta);
+        bool pointerUsed = Data.delta != Vector2.Zero || Data.scrollDelta != Vector2.Zero || Input.Input.GetMouseButtonDown(0);
 
         if (blockInput)
         {
             IsPointerOverUI = true;
             CancelPointer();
+            KeyboardFocus.Step(pointerUsed);
             return;
         }
 
@@ -104,6 +107,7 @@ public static class EventSystem
         if (Input.Input.GetMouseButtonUp(0)) Release(hitObject);
         if (Data.scrollDelta != Vector2.Zero)
             FindHandler<IScrollHandler>(hitObject)?.OnScroll(Data);
+        KeyboardFocus.Step(pointerUsed);
     }
 
     static void Press(Graphic? hit)
@@ -285,6 +289,13 @@ public static class EventSystem
         for (int i = comps.Count - 1; i >= 0; i--)
             if (comps[i] is Graphic gr && gr.enabled && gr.raycastTarget && gr.HitTest(local)) return gr;
         return null;
+    }
+
+    /// <summary>The visible canvas layers, bottom first (as drawn).</summary>
+    internal static List<Canvas> SortedLayers()
+    {
+        SortLayers();
+        return Layers;
     }
 
     static void SortLayers()

@@ -5,14 +5,24 @@ namespace Roost.Platform.UI;
 /// <summary>
 /// A pressable widget: a click (press and release on it, no drag) runs its listeners when interactable.
 /// A click on the button while it alone is switched off runs <see cref="onClickDisabled"/> instead, so
-/// the screen can say why it does nothing.
+/// the screen can say why it does nothing. Enter or Space on it while it has the keyboard's focus clicks it.
 /// </summary>
-public class Button : Selectable, IPointerClickHandler
+public class Button : Selectable, IPointerClickHandler, ISubmitHandler
 {
     public readonly GameEvent onClick = new();
     public readonly GameEvent onClickDisabled = new();
 
-    public virtual void OnPointerClick(PointerEventData e)
+    public virtual void OnPointerClick(PointerEventData e) => Press();
+
+    /// <summary>Enter or Space on the focused button: the same as a click.</summary>
+    public virtual void OnSubmit()
+    {
+        if (!isActiveAndEnabled || !GroupsAllow()) return;
+        ShowKeyPress();
+        Press();
+    }
+
+    void Press()
     {
         if (!isActiveAndEnabled || !GroupsAllow()) return;
         if (interactable) onClick.Invoke();

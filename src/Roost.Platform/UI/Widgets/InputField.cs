@@ -26,7 +26,7 @@ public enum ContentType
 /// arrow keys move the caret, Enter ends the edit and Escape ends it restoring the text it had when focused.
 /// Text set from code is filtered the same way.
 /// </summary>
-public class InputField : Selectable, ISelectHandler, IDeselectHandler
+public class InputField : Selectable, ISelectHandler, IDeselectHandler, ISubmitHandler
 {
     string _text = "";
     string _textAtFocus = "";
@@ -119,6 +119,9 @@ public class InputField : Selectable, ISelectHandler, IDeselectHandler
         _focused = false;
         onEndEdit.Invoke(_text);
     }
+
+    /// <summary>Enter on the input while the keyboard's focus is on it starts the edit (a second Enter ends it).</summary>
+    public void OnSubmit() => ActivateInputField();
 
     /// <summary>Focuses the input from code.</summary>
     public void ActivateInputField() => EventSystem.SetSelectedGameObject(gameObject);

@@ -30,6 +30,8 @@ public struct ColorBlock
 /// or inside a canvas group that is not interactable. Feedback: the target graphic is tinted per state
 /// (hover, pressed, disabled) and the widget's scale dips while pressed and springs back with a small
 /// overshoot when released. Animations run on real time, so they work while the game is paused.
+/// The keyboard reaches it too (see <see cref="KeyboardFocus"/>): while it has the focus it looks hovered,
+/// and a key press shows the pressed look for a moment.
 /// </summary>
 public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler
 {
@@ -45,6 +47,17 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
     public float hoverScale = 1.03f;
 
     protected bool isPointerInside, isPointerDown;
+
+    /// <summary>Whether the keyboard's focus can land on it (Tab, arrows); off for widgets meant for the pointer only.</summary>
+    public bool navigable = true;
+
+    /// <summary>Moves the widget in the keyboard's order: lower first; equal ones go in reading order (rows top to bottom, left to right).</summary>
+    public int focusOrder;
+
+    /// <summary>The keyboard's focus is on it (set by <see cref="KeyboardFocus"/>).</summary>
+    public bool hasKeyboardFocus { get; internal set; }
+
+    float _keyPress;
 
     Color _tintFrom = Color.white, _tintTo = Color.white;
     float _tintT = 1f;
@@ -98,6 +111,7 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
     protected internal override void OnDisable()
     {
         isPointerDown = isPointerInside = false;
+        _keyPress = 0f;
         if (_scaling) { transform.localScale = _baseScale; _scaling = false; }
         _scale = 1f;
         _scaleVelocity = 0f;
@@ -128,9 +142,10 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
 
     State Current =>
         !IsInteractable() ? State.Disabled :
+        _keyPress > 0f ? State.Pressed :
         isPointerDown && isPointerInside ? State.Pressed :
         isPointerDown ? State.Highlighted :
-        isPointerInside ? State.Highlighted : State.Normal;
+        isPointerInside || hasKeyboardFocus ? State.Highlighted : State.Normal;
 
     Color StateColor(State s) => s switch
     {
@@ -175,9 +190,13 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
     /// <summary>Sets the look for the current state at once (after changing colours in code).</summary>
     public void RefreshState() => StartTint(instant: true);
 
+    /// <summary>The pressed look for a moment, as a key press on the widget gives it.</summary>
+    public void ShowKeyPress() => _keyPress = 0.12f;
+
     protected internal override void Update()
     {
         float dt = Time.unscaledDeltaTime;
+        if (_keyPress > 0f) _keyPress -= dt;
         var state = Current;
         if (StateColor(state) != _tintTo) StartTint(false);
         if (_tintT < 1f)

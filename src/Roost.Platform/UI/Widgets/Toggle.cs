@@ -8,7 +8,7 @@ namespace Roost.Platform.UI;
 /// graphic faded in when on (a check mark), a pair of objects for on and off, and a switch look (a knob
 /// sliding along a track whose colour follows the state).
 /// </summary>
-public class Toggle : Selectable, IPointerClickHandler
+public class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
 {
     bool _isOn;
 
@@ -53,6 +53,14 @@ public class Toggle : Selectable, IPointerClickHandler
     public virtual void OnPointerClick(PointerEventData e)
     {
         if (!isActiveAndEnabled || !IsInteractable()) return;
+        isOn = !isOn;
+    }
+
+    /// <summary>Enter or Space while it has the keyboard's focus flips it, as a click does.</summary>
+    public virtual void OnSubmit()
+    {
+        if (!isActiveAndEnabled || !IsInteractable()) return;
+        ShowKeyPress();
         isOn = !isOn;
     }
 

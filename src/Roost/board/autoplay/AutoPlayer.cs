@@ -129,18 +129,7 @@ public class AutoPlayer : Behaviour
     // ---------------------------------------------------------------- screens
 
     /// <summary>The last screen opened that is still open, the gameplay HUD aside; null when the board is in front.</summary>
-    static UICanvas? TopScreen()
-    {
-        if (!UIManager.HasInstance) return null;
-        var list = UIManager.Ins.BackCanvas;
-        for (int i = list.Count - 1; i >= 0; i--)
-        {
-            var ui = list[i];
-            if (ui.IsDestroyed || !ui.gameObject.activeInHierarchy || ui is CanvasGameplay) continue;
-            return ui;
-        }
-        return null;
-    }
+    static UICanvas? TopScreen() => UIManager.HasInstance ? UIManager.Ins.TopScreenOverBoard() : null;
 
     /// <summary>The target of the screen, or of a popup it opened inside itself (the deepest one open).</summary>
     Button? TargetOf(UICanvas screen)

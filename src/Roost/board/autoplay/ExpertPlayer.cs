@@ -211,6 +211,5 @@ public sealed class ExpertPlayer : PlayerModel
         return pick;
     }
 
-    static bool IsFree(Objects o) =>
-        o is Bird b && b.state == STATE.ACTIVE && b.birdCol.enabled && b.gameObject.activeInHierarchy;
+    static bool IsFree(Objects o) => o is Bird b && b.IsFree;
 }

@@ -20,6 +20,9 @@ public class InitCanvas : UICanvas
 
     Action? _startClick;
 
+    /// <summary>Enter starts at once; Tab reaches the level field and the switches.</summary>
+    public override Selectable? DefaultFocus => startButton;
+
     /// <summary>The typed level index, or -1 when the field holds no number.</summary>
     public int StartLevel => int.TryParse(levelInputField.text, System.Globalization.NumberStyles.Integer,
         System.Globalization.CultureInfo.InvariantCulture, out int level) ? level : -1;

@@ -95,7 +95,7 @@ public class ScreenShow : Behaviour
         };
     }
 
-    static void Open(string screen)
+    internal static void Open(string screen)
     {
         var ui = UIManager.Ins;
         var level = LevelManager.Ins;

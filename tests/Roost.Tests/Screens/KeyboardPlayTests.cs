@@ -1,0 +1,295 @@
+using Roost.Board;
+using Roost.Platform.Core;
+using Roost.Platform.Services.Ads;
+using Roost.Platform.UI;
+using Roost.Screens;
+using Roost.Shell;
+using Roost.Tests.Board;
+using Roost.Tests.Harness;
+using Key = Roost.Platform.Input.Key;
+
+namespace Roost.Tests.Screens;
+
+/// <summary>The whole game played from the keyboard: the board, the boosters and every screen, with no pointer at all.</summary>
+public class KeyboardPlayTests : IDisposable
+{
+    readonly GameHarness H = GameHarness.Shipped(boot: false);
+
+    public void Dispose() => H.Dispose();
+
+    static bool Opened<T>() where T : UICanvas => UIManager.Ins.IsOpened<T>();
+
+    static BoardKeys Board => (BoardKeys)KeyboardFocus.field!;
+
+    void BootAt(int levelIndex, int gold = 0)
+    {
+        var data = Database.LoadData();
+        data.user.normalLevelIndex = levelIndex;
+        data.user.gold = gold;
+        Database.SaveData(data);
+        H.Boot();
+        Assert.True(H.StepUntil(() => UIManager.HasInstance && Opened<CanvasHome>(), 300), "home never opened" + GameHarness.LogTail());
+    }
+
+    void PlayAt(int levelIndex)
+    {
+        BootAt(levelIndex);
+        LevelFlow.PlaySavedLevel();
+        H.StartPlaying();
+        // A level that brings a feature opens with its popup: pressed on from the keyboard too.
+        Assert.True(EnterUntil(() => H.Game.IsState(GameState.InGame) && UIManager.Ins.TopScreenOverBoard() == null, 10));
+    }
+
+    /// <summary>Moves the board's highlight onto a bird with the right arrow and taps it with Enter.</summary>
+    void TapByKeys(Bird bird)
+    {
+        for (int i = 0; i < 60 && Board.Focused != bird; i++) H.Press(Key.Right);
+        Assert.Same(bird, Board.Focused);
+        H.Press(Key.Enter);
+    }
+
+    /// <summary>
+    /// Presses Enter on whatever the keyboard's focus is on (the first press only shows it), waiting a few
+    /// frames between presses, until the screen is done with; false when it never is.
+    /// </summary>
+    bool EnterUntil(Func<bool> done, float seconds = 30f)
+    {
+        int frames = (int)(seconds * 60);
+        for (int f = 0; f < frames; f += 8)
+        {
+            if (done()) return true;
+            if (KeyboardFocus.current != null || !KeyboardFocus.highlightShown) H.Press(Key.Enter);
+            H.Step(7);
+        }
+        return done();
+    }
+
+    [Fact]
+    public void Keyboard_play_wins_level_1_and_presses_on_through_the_win_screen()
+    {
+        H.Boot();
+        H.StartPlaying();
+        Assert.Equal(1, H.Level.LevelNumber);
+        int taps = 0;
+        while (!H.Game.IsState(GameState.WinGame) && taps < 200)
+        {
+            H.StepUntil(() => !H.Level.initPhase && !H.Level.OnClick || H.Game.IsState(GameState.WinGame), 600);
+            if (H.Game.IsState(GameState.WinGame)) break;
+            var bird = PlaythroughTests.NextBird(H.Level);
+            if (bird == null) { H.Step(); continue; }
+            TapByKeys(bird);
+            H.Settle();
+            taps++;
+            Assert.True(bird.state is STATE.LANDED or STATE.FINISH, "the bird under the highlight did not fly");
+        }
+        Assert.True(H.StepUntil(() => H.Game.IsState(GameState.WinGame), 600));
+        Assert.Equal(1, H.Data.user.normalLevelIndex);
+
+        var win = UIManager.Ins.GetUI<CanvasWin>();
+        Assert.True(H.StepUntil(() => KeyboardFocus.current == win.continueBtn, 600), "the highlight never came to Continue");
+        H.Press(Key.Enter);
+        Assert.False(win.continueBtn.interactable, "Enter did not press Continue");
+        // On to level 2: its feature popup too is pressed on from the keyboard.
+        Assert.True(EnterUntil(() => H.Playable && H.Level.LevelNumber == 2 && UIManager.Ins.TopScreenOverBoard() == null),
+            "level 2 never came up" + GameHarness.LogTail());
+        Assert.False(Opened<CanvasWin>());
+    }
+
+    [Fact]
+    public void The_arrows_walk_the_free_birds_in_reading_order_and_leave_the_sleeping_ones_out()
+    {
+        PlayAt(1);                                             // level 2: sleeping birds behind free ones
+        H.Press(Key.Right);
+        var seen = new List<Bird>();
+        for (int i = 0; i < 40; i++)
+        {
+            var b = Board.Focused!;
+            Assert.True(b.IsFree);
+            if (seen.Contains(b)) break;
+            seen.Add(b);
+            H.Press(Key.Right);
+        }
+        var free = H.Level.objList.OfType<Bird>().Where(b => b.IsFree).ToList();
+        Assert.Equal(free.Count, seen.Count);
+        Assert.Contains(H.Level.objList, o => o is Bird { state: STATE.INACTIVE });
+        // Round the loop from the top-left bird, rows go down and each row goes left to right.
+        float band = LevelManager.CELL_HEIGHT * 0.01f * H.Level.boardScale * 0.4f;
+        int top = seen.IndexOf(seen.OrderByDescending(b => MathF.Round(b.startPos3D.Y / band)).ThenBy(b => b.startPos3D.X).First());
+        var loop = seen.Skip(top).Concat(seen.Take(top)).Select(b => b.startPos3D).ToList();
+        for (int i = 1; i < loop.Count; i++)
+        {
+            var a = loop[i - 1];
+            var b = loop[i];
+            Assert.True(a.Y > b.Y + band || (MathF.Abs(a.Y - b.Y) <= band && a.X < b.X),
+                "bird " + i + " is out of reading order: " + string.Join(" ", loop.Select(x => x.X.ToString("0.00") + "," + x.Y.ToString("0.00"))));
+        }
+        Assert.True(Board.TryGetHighlight(out var ring, out _));
+        Assert.True(ring.width > 10 && ring.height > 10);
+    }
+
+    [Fact]
+    public void Tab_leaves_the_birds_for_the_buttons_an_arrow_comes_back_and_the_mouse_hides_both()
+    {
+        PlayAt(3);
+        H.Press(Key.Down);
+        var bird = Board.Focused;
+        Assert.NotNull(bird);
+        H.Press(Key.Tab);
+        Assert.NotNull(KeyboardFocus.current);
+        Assert.False(Board.TryGetHighlight(out _, out _) && KeyboardFocus.current == null);
+        H.Press(Key.Left);
+        Assert.Null(KeyboardFocus.current);
+        Assert.True(FocusRing.Shared!.Showing);
+
+        H.Backend.PointerMove(new System.Numerics.Vector2(10, 10));
+        H.Step(2);
+        Assert.False(KeyboardFocus.highlightShown);
+        Assert.False(FocusRing.Shared!.Showing);
+        var before = H.Rack();
+        H.Press(Key.Enter);                                    // shows the highlight again, taps nothing
+        H.Step(2);
+        Assert.True(FocusRing.Shared!.Showing);
+        Assert.Equal(before, H.Rack());
+    }
+
+    [Fact]
+    public void Number_keys_press_the_boosters_in_their_order_on_the_bar()
+    {
+        PlayAt(3);
+        H.Data.user.boosterUndo = 2;
+        LevelManager.Ins.canvasGame.UpdateUIButton();
+        H.Press(Key.Right);
+        TapByKeys(Board.Focused!);
+        H.Settle();
+        Assert.NotEqual(".", H.Rack()[..1]);
+        H.Press(Key.Alpha1);
+        H.Settle();
+        Assert.Equal(1, H.Data.user.boosterUndo);
+        Assert.DoesNotContain(H.Rack(), c => c != '.');
+
+        H.Press(Key.Alpha2);                                   // the extra slot asks first, over the board
+        Assert.True(H.StepUntil(() => Opened<CanvasPopupAddSlot>(), 30));
+    }
+
+    [Fact]
+    public void Keys_pressed_during_a_full_screen_ad_reach_only_the_ad()
+    {
+        PlayAt(12);
+        H.WaitForRewardedVideo();
+        Roost.Ads.AdsManager.ShowVideo(Roost.Ads.AdsPos.HomeInGame, null);
+        Assert.True(H.StepUntil(() => AdBreakOverlay.AnyShowing, 120));
+        var ad = AdBreakOverlay.Shared;
+        ad.frozen = true;                                      // the video holds before its end
+        var rack = H.Rack();
+        foreach (var k in new[] { Key.Escape, Key.Alpha1, Key.Alpha2, Key.Alpha3, Key.Alpha4, Key.W, Key.L })
+            H.Press(k);
+        H.Step(5);
+        Assert.False(Opened<CanvasSetting>());
+        Assert.False(Opened<CanvasPopupAddSlot>());
+        Assert.False(Opened<CanvasPopupBooster>());
+        Assert.Equal(rack, H.Rack());
+        Assert.True(H.Game.IsState(GameState.InGame));
+
+        H.Press(Key.Tab);                                      // the highlight comes up inside the ad, on its close
+        Assert.Same(ad.CloseButton, KeyboardFocus.current);
+        H.Press(Key.Enter);                                    // before the end, closing asks first
+        Assert.True(ad.IsConfirmOpen);
+        H.Step(2);
+        Assert.Equal("Keep Watching", KeyboardFocus.current?.gameObject.name);
+        H.Press(Key.Enter);
+        Assert.False(ad.IsConfirmOpen);
+        Assert.Equal(rack, H.Rack());
+
+        ad.frozen = false;
+        Assert.True(EnterUntil(() => !AdBreakOverlay.AnyShowing), "the break never closed");
+        Assert.True(ad.Ended);
+        H.Step(3);
+        Assert.False(Opened<CanvasSetting>());
+        Assert.Equal(rack, H.Rack());
+    }
+
+    /// <summary>Each screen, opened as the game opens it, is finished by keys alone (Enter on where the focus lands).</summary>
+    [Theory]
+    [InlineData("home", 3)]
+    [InlineData("settings", 14)]
+    [InlineData("privacy", 14)]
+    [InlineData("contact", 14)]
+    [InlineData("heartshop", 14)]
+    [InlineData("unlock", 10)]
+    [InlineData("appopen", 14)]
+    [InlineData("pause", 3)]
+    [InlineData("giveup", 12)]
+    [InlineData("win", 3)]
+    [InlineData("lose", 3)]
+    [InlineData("saveme", 3)]
+    [InlineData("timeout", 3)]
+    [InlineData("booster", 14)]
+    [InlineData("addslot", 12)]
+    [InlineData("dailygift", 12)]
+    [InlineData("interstitial", 12)]
+    [InlineData("rewarded", 12)]
+    public void Every_screen_is_finished_from_the_keyboard(string screen, int levelIndex)
+    {
+        bool atHome = screen is "home" or "settings" or "privacy" or "contact" or "heartshop" or "unlock" or "appopen";
+        if (atHome) BootAt(levelIndex);
+        else PlayAt(levelIndex);
+        if (screen is "saveme" or "timeout" or "booster" or "addslot" or "rewarded") H.WaitForRewardedVideo();
+        if (screen is "interstitial")
+            Assert.True(H.StepUntil(() => Roost.Ads.MediationAdsManager.instance is { IsInterAvailable: true }, 600));
+        if (screen is "appopen")
+            Assert.True(H.StepUntil(() => MediationService.Instance.AppOpen.IsReady(Roost.Ads.MediationAdsManager.instance!.adsAOAId), 600));
+        H.Step(60);
+        ScreenShow.Open(screen);
+        H.Step(2);
+        Func<bool> done = screen switch
+        {
+            "home" => () => H.Playable && H.Game.IsState(GameState.InGame),
+            "settings" or "privacy" or "contact" => () => !Opened<CanvasSetting>(),
+            "heartshop" => () => !UIManager.Ins.GetUI<CanvasHome>().canvasHealth.gameObject.activeInHierarchy,
+            "unlock" => () => !Opened<CanvasUnlock>(),
+            "pause" or "giveup" => () => !Opened<CanvasSetting>() && H.Game.IsState(GameState.InGame),
+            "win" => () => H.Data.user.normalLevelIndex == levelIndex + 1 && !Opened<CanvasWin>(),
+            "lose" => () => !Opened<CanvasLose>() && H.Playable && H.Game.IsState(GameState.InGame),
+            "saveme" => () => !Opened<CanvasSaveMe>() && !AdBreakOverlay.AnyShowing && H.Game.IsState(GameState.InGame),
+            "timeout" => () => !Opened<CanvasTimeOut>() && !AdBreakOverlay.AnyShowing && H.Game.IsState(GameState.InGame),
+            "booster" => () => !Opened<CanvasPopupBooster>() && !AdBreakOverlay.AnyShowing,
+            "addslot" => () => !Opened<CanvasPopupAddSlot>() && !AdBreakOverlay.AnyShowing,
+            "dailygift" => () => !Opened<CanvasDailyGift>(),
+            _ => () => !AdBreakOverlay.AnyShowing,
+        };
+        Assert.False(done(), screen + " was not shown");
+        Assert.True(EnterUntil(done), screen + " was not finished from the keyboard" + GameHarness.LogTail());
+        if (screen is "saveme" or "timeout")
+            Assert.True(H.Playable, "the second chance did not go back to the board");
+    }
+
+    [Fact]
+    public void The_debug_start_is_finished_from_the_keyboard_typing_the_level()
+    {
+        var data = Database.LoadData();
+        data.user.normalLevelIndex = 3;
+        Database.SaveData(data);
+        GameScenes.Register();
+        if (!SceneManager.IsRegistered(CONSTANTS.SCENE_GAME)) SceneManager.Register(CONSTANTS.SCENE_GAME, ManagerSetup.BuildGameplay);
+        SceneManager.LoadScene(GameScenes.DebugStart);
+        H.Step(2);
+        var screen = GameObject.FindFirstObjectByType<InitManager>()!.debugCanvas;
+        H.Press(Key.Tab);                                      // shows the highlight on Start
+        Assert.Same(screen.startButton, KeyboardFocus.current);
+        for (int i = 0; i < 6 && KeyboardFocus.current != screen.levelInputField; i++) H.Press(Key.Tab);
+        Assert.Same(screen.levelInputField, KeyboardFocus.current);
+        H.Press(Key.Enter);
+        Assert.True(screen.levelInputField.isFocused);
+        H.Press(Key.Backspace);
+        H.Backend.TypeText("5");
+        H.Step();
+        H.Press(Key.Enter);
+        Assert.Equal("5", screen.levelInputField.text);
+        H.Press(Key.Tab, shift: true);                         // round the back to Start
+        Assert.Same(screen.startButton, KeyboardFocus.current);
+        H.Press(Key.Enter);
+        Assert.Equal(5, Database.LoadData().user.normalLevelIndex);
+        Assert.True(EnterUntil(() => H.Playable && H.Level.LevelNumber == 6 && UIManager.Ins.TopScreenOverBoard() == null, 40),
+            "level 6 never came up" + GameHarness.LogTail());
+    }
+}
