@@ -112,7 +112,7 @@ public class AdBreakFlowTests : AdsFixture
     }
 
     /// <summary>Counts what is drawn; keeps nothing, so drawing allocates only what the game does.</summary>
-    sealed class CountingGraphics : IGraphics
+    internal sealed class CountingGraphics : IGraphics
     {
         public int meshes, rects;
         public void SetDepthTest(bool on) { }

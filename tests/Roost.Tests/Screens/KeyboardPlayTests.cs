@@ -208,6 +208,33 @@ public class KeyboardPlayTests : IDisposable
         Assert.Equal(rack, H.Rack());
     }
 
+    [Theory]
+    [InlineData("bird")]
+    [InlineData("button")]
+    public void A_steady_frame_with_the_highlight_allocates_nothing(string on)
+    {
+        PlayAt(3);
+        if (on == "button") ScreenShow.Open("pause");
+        H.Press(Key.Right);
+        H.StepSeconds(1f);
+        var ring = FocusRing.Shared!;
+        Assert.True(ring.Showing);
+        if (on == "button") Assert.Equal(UIManager.Ins.GetUI<CanvasSetting>().AutoplayTarget, KeyboardFocus.current);
+        else Assert.NotNull(Board.Focused);
+        var g = new Roost.Tests.Ads.AdBreakFlowTests.CountingGraphics();
+        var canvas = ring.GetComponent<Canvas>()!;
+        long Over(int frames)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < frames; i++) { H.Step(); canvas.Draw(g); }
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Over(30);
+        // The quieter of two one-second windows: an ad-load retry elsewhere allocates once every five seconds.
+        Assert.Equal(0, Math.Min(Over(60), Over(60)));
+        Assert.True(ring.Showing);
+    }
+
     /// <summary>Each screen, opened as the game opens it, is finished by keys alone (Enter on where the focus lands).</summary>
     [Theory]
     [InlineData("home", 3)]
