@@ -95,6 +95,18 @@ public sealed class GameHarness : IDisposable
         Boot();
     }
 
+    /// <summary>Stores a player's record before boot: the level index reached, lives (their countdown fresh) and gold.</summary>
+    public static void SaveProgress(int levelIndex, int lives = 5, int gold = 0)
+    {
+        var data = new GameData();
+        data.user.normalLevelIndex = levelIndex;
+        data.user.health = lives;
+        data.user.gold = gold;
+        data.user.remainingTime = 1800f;
+        data.user.lastPlayDate = DateTime.UtcNow;
+        Database.SaveData(data);
+    }
+
     /// <summary>Writes one phase of a level into the fixture folder.</summary>
     public void WriteLevel(int level, int phase, string json)
     {

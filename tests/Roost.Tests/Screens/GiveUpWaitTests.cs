@@ -18,12 +18,7 @@ public sealed class GiveUpWaitTests : IDisposable
 
     void Boot(int lives)
     {
-        var data = new GameData();
-        data.user.normalLevelIndex = 0;
-        data.user.health = lives;
-        data.user.remainingTime = 1800f;
-        data.user.lastPlayDate = DateTime.UtcNow;
-        Database.SaveData(data);
+        GameHarness.SaveProgress(levelIndex: 0, lives);
         H.Boot();
         H.StartPlaying();
         H.StepSeconds(1f);

@@ -102,12 +102,7 @@ public sealed class ScreenStackTests : IDisposable
     void Boot(bool home)
     {
         _h = GameHarness.Shipped(boot: false);
-        var data = new GameData();
-        data.user.normalLevelIndex = home ? 12 : 0;
-        data.user.health = 5;
-        data.user.remainingTime = 1800f;
-        data.user.lastPlayDate = DateTime.UtcNow;
-        Database.SaveData(data);
+        GameHarness.SaveProgress(levelIndex: home ? 12 : 0);
         H.Boot();
         if (home)
         {
