@@ -16,6 +16,7 @@ namespace Roost.Bench;
 static class ScreenBytes
 {
     const int Settle = 45;
+    const int StartUpFrames = 300;
 
     public static void Run(int frames)
     {
@@ -25,7 +26,13 @@ static class ScreenBytes
         using var game = new GameBoot(backend, levelIndex: 12, autoplay: false);
         var ui = () => UIManager.Ins;
         bool homeUp = game.StepUntil(() => UIManager.HasInstance && ui().IsOpened<CanvasHome>() && TransitionDone(), 2400);
-        if (homeUp) Measure(game, "CanvasHome", frames);
+        // Home is measured once the start-up's one-off work is over (the analytics service's first checks,
+        // the banner's first pictures).
+        if (homeUp)
+        {
+            game.Step(StartUpFrames);
+            Measure(game, "CanvasHome", frames);
+        }
 
         if (!game.PlaySavedLevel())
         {
