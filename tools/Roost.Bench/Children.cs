@@ -89,6 +89,7 @@ static class Children
         Application.targetFrameRate = 0;
         using var backend = new RaylibBackend(540, 960, "Roost.Bench", Path.Combine(AppContext.BaseDirectory, "content", "fonts", "Quicksand-Bold.ttf"));
         backend.FixedDelta = 1f / 60f;
+        backend.SetFrameCap(0); // measure the work, not the game's 60 frames a second
         using var game = new GameBoot(backend, levelIndex: 29, autoplay: false);
         if (!game.GoToPhase(3))
         {
@@ -144,6 +145,7 @@ static class Children
     {
         using var backend = new RaylibBackend(540, 960, "Roost.Bench", Path.Combine(AppContext.BaseDirectory, "content", "fonts", "Quicksand-Bold.ttf"));
         backend.FixedDelta = 1f / 60f;
+        backend.SetFrameCap(0); // measure the work, not the game's 60 frames a second
         using var game = new GameBoot(backend, levelIndex: 29, autoplay: false);
         if (!game.GoToPhase(3)) return;
         game.Step(frames);

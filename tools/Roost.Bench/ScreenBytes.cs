@@ -23,6 +23,7 @@ static class ScreenBytes
         Application.targetFrameRate = 0;
         using var backend = new RaylibBackend(540, 960, "Roost.Bench", Path.Combine(AppContext.BaseDirectory, "content", "fonts", "Quicksand-Bold.ttf"));
         backend.FixedDelta = 1f / 60f;
+        backend.SetFrameCap(0); // measure the work, not the game's 60 frames a second
         using var game = new GameBoot(backend, levelIndex: 12, autoplay: false);
         var ui = () => UIManager.Ins;
         bool homeUp = game.StepUntil(() => UIManager.HasInstance && ui().IsOpened<CanvasHome>() && TransitionDone(), 2400);
