@@ -16,7 +16,29 @@ public class CanvasCheat : UICanvas
 
     public GameObject cheatGroup = null!;
 
-    protected override void Awake() => DontDestroyOnLoad(gameObject);
+    static CanvasCheat? _instance;
+
+    static CanvasCheat()
+    {
+        Engine.Resetting += () => _instance = null;
+    }
+
+    protected override void Awake()
+    {
+        DontDestroyOnLoad(gameObject);
+        _instance = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_instance == this) _instance = null;
+    }
+
+    /// <summary>
+    /// Shows or hides the panel. The gameplay screen hides it while it shows its own debug strip (which has
+    /// the same gold): over the board it would cover the top rows.
+    /// </summary>
+    public static void SetShown(bool shown) => _instance?.gameObject.SetActive(shown);
 
     // A debug tool above every screen: left to the pointer, so Tab stays on the screen in front.
     public override bool TakesKeyboardFocus => false;

@@ -69,6 +69,19 @@ public class CanvasGameplay : UICanvas
         timer.transform.localScale = Vector3.One;
     }
 
+    // The debug start's own cheat panel makes way for this screen's debug strip.
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        CanvasCheat.SetShown(false);
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        CanvasCheat.SetShown(true);
+    }
+
     public static readonly Color AlertColor = Color.Hex("#FF6A4D");
     public static readonly Color AlertFullColor = Color.Hex("#F0383B");
 
@@ -269,7 +282,8 @@ public class CanvasGameplay : UICanvas
     public Rect BoardArea()
     {
         var r = MRectTransform.rect;
-        float top = CanvasGameplayLayout.TOP_HEIGHT_PLAIN;
+        // In the debug start the board also stays clear of the debug strip under the top band.
+        float top = CanvasGameplayLayout.TOP_HEIGHT_PLAIN + (debugStart ? CanvasGameplayLayout.CHEAT_ROOM : 0f);
         bool hinted = HintShown(DataManager.Ins.NormalLevelIndex, LevelManager.HasInstance ? LevelManager.Ins.curPhase : 0);
         float yMin = r.yMin + CanvasGameplayLayout.BOARD_BOTTOM + CanvasGameplayLayout.BOARD_GAP + (hinted ? CanvasGameplayLayout.HINT_ROOM : 0f);
         float yMax = r.yMax - top - CanvasGameplayLayout.BOARD_GAP;

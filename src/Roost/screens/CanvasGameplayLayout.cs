@@ -200,6 +200,12 @@ public static class CanvasGameplayLayout
         return b;
     }
 
+    /// <summary>Centre of the debug strip below the top edge, and its height.</summary>
+    const float CHEAT_Y = 250f, CHEAT_HEIGHT = 64f;
+
+    /// <summary>Room the debug strip takes under the top band, which the board leaves free in the debug start.</summary>
+    public const float CHEAT_ROOM = CHEAT_Y + CHEAT_HEIGHT / 2f - TOP_HEIGHT_PLAIN;
+
     /// <summary>The debug buttons in a strip under the top band, hidden unless the game came up through the debug start.</summary>
     static void BuildCheats(CanvasGameplay ui, Transform root)
     {
@@ -207,13 +213,13 @@ public static class CanvasGameplayLayout
         var mid = new Vector2(0.5f, 0.5f);
         var toggle = UIFactory.Button(root, new Vector2(110f, 64f), UIPalette.Grey, "DBG");
         toggle.name = "Cheat Button";
-        ((RectTransform)toggle.transform).Place(top, new Vector2(110f, 64f), new Vector2(75f, -250f), mid);
+        ((RectTransform)toggle.transform).Place(top, new Vector2(110f, 64f), new Vector2(75f, -CHEAT_Y), mid);
         toggle.onClick.AddListener(ui.CheatBtn);
         ui.cheatBtn = toggle.gameObject;
         toggle.gameObject.SetActive(false);
 
         var group = GameObject.CreateUI("Cheats", root);
-        group.rectTransform!.Place(top, new Vector2(930f, 64f), new Vector2(605f, -250f), mid);
+        group.rectTransform!.Place(top, new Vector2(930f, CHEAT_HEIGHT), new Vector2(605f, -CHEAT_Y), mid);
         ui.cheatObj = group;
         Cheat(group.transform, 0, "Pass", ui.OnClickPassStage);
         Cheat(group.transform, 1, "Win", ui.OnClickWin);
@@ -226,7 +232,7 @@ public static class CanvasGameplayLayout
 
     static void Cheat(Transform group, int index, string label, Action click)
     {
-        var b = UIFactory.Button(group, new Vector2(146f, 64f), UIPalette.Grey, label);
+        var b = UIFactory.Button(group, new Vector2(146f, CHEAT_HEIGHT), UIPalette.Grey, label);
         b.name = "Cheat " + label;
         ((RectTransform)b.transform).anchoredPosition = new Vector2(-390f + index * 156f, 0f);
         b.onClick.AddListener(click);

@@ -26,10 +26,20 @@ public class BoardLayoutTests
 
     [Theory]
     [MemberData(nameof(Windows))]
-    public void Every_phase_of_the_sample_levels_fits_the_view_without_overlaps(int windowWidth, int windowHeight)
+    public void Every_phase_of_the_sample_levels_fits_the_view_without_overlaps(int windowWidth, int windowHeight) =>
+        CheckEveryPhase(windowWidth, windowHeight, debugStart: false);
+
+    /// <summary>The debug start adds a strip of debug buttons under the top band: the board stays clear of it.</summary>
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void With_the_debug_buttons_shown_every_phase_still_fits_without_overlaps(int windowWidth, int windowHeight) =>
+        CheckEveryPhase(windowWidth, windowHeight, debugStart: true);
+
+    static void CheckEveryPhase(int windowWidth, int windowHeight, bool debugStart)
     {
         var (vw, vh) = ViewOf(windowWidth, windowHeight);
         using var h = GameHarness.ShippedInView(vw, vh);
+        CanvasGameplay.debugStart = debugStart;
         var faults = new List<string>();
         foreach (int level in Levels)
         {
@@ -48,6 +58,7 @@ public class BoardLayoutTests
                 Check(h, "level " + level + " phase " + (phase + 1), faults);
             }
         }
+        if (debugStart) Assert.True(h.Hud.cheatObj.activeInHierarchy, "the debug buttons are not shown");
         Assert.True(faults.Count == 0, windowWidth + "x" + windowHeight + ":\n" + string.Join("\n", faults.Take(25)));
     }
 

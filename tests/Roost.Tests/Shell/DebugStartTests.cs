@@ -142,4 +142,36 @@ public class DebugStartTests
         h.Step(2);
         Assert.True(UIManager.Ins.IsOpened<CanvasLose>());
     }
+
+    /// <summary>
+    /// Over a level the debug start's cheat panel makes way for the gameplay screen's own debug strip, which
+    /// the board fits below; at home it is back.
+    /// </summary>
+    [Fact]
+    public void In_a_level_only_the_gameplay_debug_strip_shows_and_the_board_stays_below_it()
+    {
+        var (h, init) = OpenDebugStart(savedLevel: 20);
+        using var _ = h;
+        PressStart(h, init);
+        Assert.True(h.StepUntil(() => UIManager.HasInstance && UIManager.Ins.IsOpened<CanvasHome>()
+            && SceneTransition.Ins.changeSceneCor is { IsDone: true }, 600));
+        var cheat = GameObject.FindFirstObjectByType<CanvasCheat>()!;
+        Assert.True(cheat.gameObject.activeInHierarchy);
+
+        h.TapUI((RectTransform)UIManager.Ins.GetUI<CanvasHome>().AutoplayTarget!.transform);
+        h.StartPlaying();
+        Assert.False(cheat.gameObject.activeInHierarchy);
+        var strip = (RectTransform)h.Hud.cheatObj.transform;
+        Assert.True(strip.gameObject.activeInHierarchy);
+        var corners = new System.Numerics.Vector3[4];
+        strip.GetWorldCorners(corners);
+        float stripBottom = corners[0].Y;
+        var area = h.Hud.BoardArea();
+        var top = h.Hud.MRectTransform.TransformPoint(new System.Numerics.Vector3(0f, area.yMax, 0f));
+        Assert.True(top.Y < stripBottom, "the board reaches " + top.Y + ", the strip ends at " + stripBottom);
+
+        LevelFlow.GoHome();
+        Assert.True(h.StepUntil(() => UIManager.Ins.IsOpened<CanvasHome>() && !UIManager.Ins.IsOpened<CanvasGameplay>(), 600));
+        Assert.True(cheat.gameObject.activeInHierarchy);
+    }
 }
