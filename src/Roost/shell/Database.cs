@@ -35,7 +35,7 @@ public static class Database
     {
         if (!PlayerPrefs.HasKey(Key))
         {
-            var fresh = new GameData();
+            var fresh = NewRecord();
             SaveData(fresh);
             return fresh;
         }
@@ -43,6 +43,8 @@ public static class Database
         GameDataReadResult read = GameDataReader.Read(text);
         if (!read.Changed) return read.data;
 
+        // Nothing of the old record could be read: the player starts over as a new one does.
+        if (read.unreadable) read.data.user.health = LifeRegeneration.MaxHealth;
         string? backup = KeepAside(text);
         string kept = backup != null ? "the stored text is kept aside as " + backup : "the stored text could not be kept aside";
         if (read.unreadable)
@@ -51,6 +53,17 @@ public static class Database
             Debug.LogWarning("Saved game data mended on load: " + read.Describe() + "; " + kept + "; every other member carried over");
         SaveData(read.data);
         return read.data;
+    }
+
+    /// <summary>
+    /// The record of a player who has none yet: the defaults, with a full stock of lives, since the first
+    /// start goes straight into level 1 before any lives display has caught up the regeneration.
+    /// </summary>
+    public static GameData NewRecord()
+    {
+        var data = new GameData();
+        data.user.health = LifeRegeneration.MaxHealth;
+        return data;
     }
 
     /// <summary>The record in the text, or null with the reason when it is no record at all; mended members are named in the reason.</summary>

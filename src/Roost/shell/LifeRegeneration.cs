@@ -1,3 +1,6 @@
+using System.Globalization;
+using Roost.Platform.Core;
+
 namespace Roost.Shell;
 
 /// <summary>
@@ -20,7 +23,14 @@ public static class LifeRegeneration
     public static float CatchUp(GameData.UserData user, DateTime nowUtc)
     {
         double elapsed = (nowUtc - user.lastPlayDate).TotalSeconds;
-        if (elapsed < 0 || double.IsNaN(elapsed)) elapsed = 0;
+        if (elapsed < 0)
+        {
+            // Said once: the instant is brought back to now below, so the next catch-up finds no gap.
+            Debug.LogWarning("The last play date " + user.lastPlayDate.ToString("o", CultureInfo.InvariantCulture)
+                + " is later than now (the clock was set back); lives count on from now");
+            elapsed = 0;
+        }
+        else if (double.IsNaN(elapsed)) elapsed = 0;
         int n = (int)Math.Truncate(elapsed / Interval);
         user.health = (int)Math.Min((long)user.health + n, MaxHealth);
         float r = (float)elapsed % Interval;

@@ -27,7 +27,7 @@ public class SaveDataTests : CoreTestBase
 
     const string NewInstall =
         "{\"setting\":{\"isHapticOff\":false,\"isBgmMute\":false,\"isSfxMute\":false,\"isTrackingOff\":false}," +
-        "\"user\":{\"normalLevelIndex\":0,\"curLevelRetry\":0,\"featuresUnlock\":0,\"gold\":0,\"health\":0," +
+        "\"user\":{\"normalLevelIndex\":0,\"curLevelRetry\":0,\"featuresUnlock\":0,\"gold\":0,\"health\":5," +
         "\"boosterUndo\":0,\"boosterAdd\":0,\"boosterShuffle\":0,\"boosterMagnet\":0,\"remainingTime\":0," +
         "\"lastPlayDate\":\"0001-01-01T00:00:00\"}}";
 
@@ -108,6 +108,34 @@ public class SaveDataTests : CoreTestBase
         Assert.Equal(expectHealth < 5, display.IsCounting);
     }
 
+    [Fact]
+    public void A_last_play_date_later_than_now_counts_as_now_and_says_so_once()
+    {
+        var (dm, rm, _) = Managers();
+        var u = dm.GameData.user;
+        u.health = 3;
+        u.remainingTime = 100f;
+        u.lastPlayDate = _now.AddDays(2);  // saved, then the clock was set back
+        int mark = Debug.Version;
+        var display = GameObject.CreateUI("display").AddComponent<UIResourceDisplay>();
+        var second = GameObject.CreateUI("second display").AddComponent<UIResourceDisplay>();
+        Assert.Equal(3, u.health);
+        Assert.Equal(100f, display.Countdown, 3);
+        Assert.Equal(_now, u.lastPlayDate);
+        var said = Debug.History.TakeLast(Debug.Version - mark).Where(l => l.Contains("later than now")).ToList();
+        Assert.Single(said);
+        second.gameObject.SetActive(false);
+
+        // The countdown runs from now, not from the stored date.
+        for (int i = 0; i < 101 * 60; i++) { Engine.Update(1f / 60f); Engine.EndOfFrame(); }
+        Assert.Equal(4, rm.GetResource(RESOURCES.HEALTH));
+        display.gameObject.SetActive(false);
+        _now = _now.AddSeconds(1800);
+        var fresh = GameObject.CreateUI("later").AddComponent<UIResourceDisplay>();
+        Assert.Equal(5, u.health);
+        Assert.False(fresh.IsCounting);
+    }
+
     [Theory]
     [InlineData(3, 0.5f, 0.5f, 4, 1800f)]   // the countdown reaches exactly zero: the life comes now
     [InlineData(3, 0.5f, 0.25f, 3, 0.25f)]
@@ -151,7 +179,8 @@ public class SaveDataTests : CoreTestBase
         var (dm, rm, _) = Managers();
         foreach (var r in Enum.GetValues<RESOURCES>()) rm.AddResource(r, (int)r + 1);
         var u = dm.GameData.user;
-        Assert.Equal((1, 2, 3, 4, 5, 6), (u.boosterUndo, u.boosterAdd, u.boosterShuffle, u.boosterMagnet, u.gold, u.health));
+        // A new record starts with its 5 lives.
+        Assert.Equal((1, 2, 3, 4, 5, 11), (u.boosterUndo, u.boosterAdd, u.boosterShuffle, u.boosterMagnet, u.gold, u.health));
         Assert.Equal(5, rm.GetResource(RESOURCES.GOLD));
         rm.AddResource(RESOURCES.GOLD, -10);
         Assert.Equal(-5, rm.GetResource(RESOURCES.GOLD)); // no clamp
