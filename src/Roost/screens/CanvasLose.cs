@@ -31,6 +31,7 @@ public class CanvasLose : UICanvas
 
     protected override void OnEnable()
     {
+        bird.look.SetColor(LostBirdColor());
         bird.gameObject.SetActive(true);
         bird.ChangeAnim(SimpleUIBird.LOSE);
         _toIdle ??= ToIdle;
@@ -39,6 +40,24 @@ public class CanvasLose : UICanvas
         tryAgainBtn.SetActive(lives > 0);
         txtLives.text = lives > 0 ? "You lost a life. Try again?" : "No lives left. Come back soon!";
     }
+
+    /// <summary>The colour of a bird of the level just lost (one still in the rack or on the board, picked at random); blue with none.</summary>
+    static COLOR LostBirdColor()
+    {
+        if (!LevelManager.HasInstance) return COLOR.BLUE;
+        var pieces = LevelManager.Ins.objList;
+        int count = 0;
+        for (int i = 0; i < pieces.Count; i++)
+            if (InPlay(pieces[i])) count++;
+        if (count == 0) return COLOR.BLUE;
+        int pick = GameRandom.Range(0, count);
+        for (int i = 0; i < pieces.Count; i++)
+            if (InPlay(pieces[i]) && pick-- == 0) return pieces[i].color;
+        return COLOR.BLUE;
+    }
+
+    static bool InPlay(Objects piece) =>
+        piece is Bird && piece.state != STATE.FINISH && piece.gameObject.activeInHierarchy && piece.color != COLOR.NONE;
 
     void ToIdle()
     {

@@ -194,4 +194,19 @@ public class PhaseTests : RulesFixture
         Assert.Equal(GameState.LoseGame, H.Game.gameState);
         Assert.Equal(4, User.health);
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(4)]
+    public void The_lose_screen_bird_wears_the_colour_of_a_bird_of_the_lost_board(int colour)
+    {
+        Play("B" + colour + "> _ B" + colour + "> _ B" + colour + ">");
+        TapAndSettle(0);
+        Level.CheckLose(true);
+        H.Step();
+        var bird = UIManager.Ins.GetUI<CanvasLose>().bird;
+        Assert.Equal(Level.objList[1].color, bird.look.color);
+        Assert.NotEqual(COLOR.BLUE, bird.look.color);
+    }
 }
