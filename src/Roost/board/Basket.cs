@@ -1,4 +1,5 @@
 using Roost.Board.Art;
+using Roost.Platform.Core;
 using Roost.Platform.Physics;
 using Roost.Platform.Tween;
 using Roost.Toolkit;
@@ -10,6 +11,8 @@ public class Basket : GameUnit
 {
     public bool shaking;
     public BasketLook look = null!;
+    /// <summary>The marker of the bonus slot that can be added, shown only on the basket at that slot.</summary>
+    public GameObject adObj => look.adMarker.gameObject;
     Action _endShake = null!;
 
     protected override void Awake()

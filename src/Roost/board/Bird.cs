@@ -2,6 +2,7 @@ using System.Numerics;
 using Roost.Board.Art;
 using Roost.Platform.Core;
 using Roost.Platform.Physics;
+using Roost.Platform.Rendering;
 using Roost.Platform.Tween;
 using Roost.Shell;
 using Roost.Toolkit;
@@ -28,6 +29,10 @@ public class Bird : Objects
     public bool playSleepFx;
     public List<Vector3> tfR = new(), rotR = new(), tfL = new(), rotL = new();
     public BirdLook look = null!;
+    /// <summary>The renderers of the bird's look (body and wings).</summary>
+    public IReadOnlyList<MeshRenderer> meshRenderers => look.renderers;
+    /// <summary>The asleep look is drawn by the same renderers, with its own meshes.</summary>
+    public IReadOnlyList<MeshRenderer> darkMeshRenderers => look.renderers;
 
     /// <summary>Two-point path reused by every flight of this bird.</summary>
     internal readonly Vector3[] flyPath = new Vector3[2];

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Roost.Board.Art;
 using Roost.Platform.Core;
+using Roost.Platform.Rendering;
 using Roost.Toolkit;
 
 namespace Roost.Board;
@@ -10,6 +11,8 @@ public class Cage : Objects
 {
     public Vector2 startPos;
     public CageLook look = null!;
+    /// <summary>The renderers of the caged bird.</summary>
+    public IReadOnlyList<MeshRenderer> meshRenderers => look.bird.renderers;
     /// <summary>A key is flying here; a second key of the colour looks for another cage.</summary>
     public bool keyComing;
 

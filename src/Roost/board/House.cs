@@ -1,6 +1,7 @@
 using System.Numerics;
 using Roost.Board.Art;
 using Roost.Platform.Core;
+using Roost.Platform.Rendering;
 using Roost.Platform.Tween;
 using Roost.Toolkit;
 
@@ -14,6 +15,9 @@ public class House : Objects
 {
     public Vector2 startPos;
     public HouseLook look = null!;
+    /// <summary>The two labels on the house that both show the birds left.</summary>
+    public WorldText birdNumTxt1 => look.birdNumTxt1;
+    public WorldText birdNumTxt2 => look.birdNumTxt2;
     /// <summary>How far a bird released with nothing in front of the house stands out from its door.</summary>
     public const float DOOR_STEP = 0.45f;
     Action _endSpawnAnim = null!;

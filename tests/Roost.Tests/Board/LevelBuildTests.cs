@@ -125,13 +125,14 @@ public class LevelBuildTests : BoardFixture
         Assert.Equal(level, H.Data.user.normalLevelIndex + 1);
         // One basket under every rack slot, and the marker basket on the bonus slot's place.
         Assert.NotNull(Level.bonusMarker);
-        Assert.True(Level.bonusMarker!.look.adMarkerShown);
+        Assert.True(Level.bonusMarker!.adObj.activeSelf);
         Assert.Equal(H.Hud.bonusSlot.slotRect.position.X, Level.bonusMarker.tf.position.X, 3);
         foreach (var slot in H.Hud.slots)
         {
             Assert.NotNull(slot.basket);
             Assert.Equal(slot.slotRect.position.X, slot.basket!.tf.position.X, 3);
             Assert.Equal(-15f, slot.basket.tf.position.Z, 3);
+            Assert.False(slot.basket.adObj.activeSelf);
         }
     }
 

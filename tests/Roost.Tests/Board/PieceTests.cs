@@ -13,6 +13,7 @@ public class PieceTests : BoardFixture
         var house = (House)Level.objList[0];
         Assert.Equal(2, house.stackList.Count);
         Assert.Equal(5, Level.totalBird); // two house birds and three birds
+        Assert.Equal(("2", "2"), (house.birdNumTxt1.text, house.birdNumTxt2.text));
 
         TapAndSettle(1);
         Assert.Equal(5, Level.objList.Count);
@@ -23,6 +24,7 @@ public class PieceTests : BoardFixture
         Assert.True(first.birdCol.enabled);
         Assert.Equal(Level.objList[1].startPos3D, first.startPos3D);
         Assert.Single(house.stackList);
+        Assert.Equal(("1", "1"), (house.birdNumTxt1.text, house.birdNumTxt2.text));
         Assert.Equal(STATE.INACTIVE, house.state);
         Assert.True(house.gameObject.activeSelf);
 

@@ -34,6 +34,10 @@ public sealed class BirdLook : Behaviour, IAnimated
     public MeshRenderer key = null!;
     public SpriteRenderer tutorialHand = null!;
 
+    /// <summary>The renderers that draw the bird: body and wings.</summary>
+    public IReadOnlyList<MeshRenderer> renderers => _renderers ??= new[] { body, wingLeft, wingRight };
+    MeshRenderer[]? _renderers;
+
     COLOR _color = COLOR.BLUE;
     bool _dark;
     bool _keyShown, _handShown;
