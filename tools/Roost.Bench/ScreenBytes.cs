@@ -10,12 +10,13 @@ namespace Roost.Bench;
 /// <summary>
 /// Managed bytes allocated per frame on every screen, drawn in a real window: home, the board idle and
 /// in play, then every other screen template the game registers, each opened over the board in turn
-/// (so a screen added later is measured without changing this code). Frames just after a screen opens
-/// are left out: building it once is allowed, every frame after that should allocate nothing.
+/// (so a screen added later is measured without changing this code). The first three seconds after a
+/// screen opens are left out: building it and its opening animation may allocate once, every frame after
+/// that should allocate nothing.
 /// </summary>
 static class ScreenBytes
 {
-    const int Settle = 45;
+    const int Settle = 180;
     const int StartUpFrames = 300;
 
     public static void Run(int frames)
