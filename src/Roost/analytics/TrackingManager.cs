@@ -1,6 +1,7 @@
 using System.Collections;
 using Roost.Platform.Core;
 using Roost.Platform.Services;
+using Roost.Platform.Storage;
 using Roost.Shell;
 
 namespace Roost.Analytics;
@@ -181,15 +182,14 @@ public partial class TrackingManager : Behaviour
 
     // ---------------------------------------------------------------- the player's choice
 
-    /// <summary>Whether the player allows recording (stored with the player's settings; allowed by default).</summary>
-    public static bool IsTrackingAllowed
-    {
-        get
-        {
-            var data = DataManager.HasInstance ? DataManager.Ins : FindFirstObjectByType<DataManager>();
-            return data == null || !data.GameData.setting.isTrackingOff;
-        }
-    }
+    /// <summary>
+    /// Preferences key of the player's choice (1: recording off; missing: allowed). It is kept beside the
+    /// saved game, not in its record, whose stored form stays as other builds read it.
+    /// </summary>
+    public const string TrackingOffKey = "tracking_off";
+
+    /// <summary>Whether the player allows recording (allowed by default).</summary>
+    public static bool IsTrackingAllowed => !PlayerPrefs.IsOpen || PlayerPrefs.GetInt(TrackingOffKey) == 0;
 
     /// <summary>
     /// Switches recording on or off and saves the choice. Off: nothing more is recorded or sent, and the
@@ -197,11 +197,9 @@ public partial class TrackingManager : Behaviour
     /// </summary>
     public static void SetTrackingAllowed(bool allowed)
     {
-        var data = DataManager.HasInstance ? DataManager.Ins : FindFirstObjectByType<DataManager>();
-        if (data == null) throw new InvalidOperationException("the player's settings are not loaded yet");
-        if (data.GameData.setting.isTrackingOff == !allowed) return;
-        data.GameData.setting.isTrackingOff = !allowed;
-        data.Save();
+        if (IsTrackingAllowed == allowed) return;
+        PlayerPrefs.SetInt(TrackingOffKey, allowed ? 0 : 1);
+        PlayerPrefs.Save();
         var tm = instance;
         if (tm == null || tm.IsDestroyed) return;
         tm.analytics.Enabled = allowed;

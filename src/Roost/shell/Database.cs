@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Roost.Analytics;
 using Roost.Platform.Core;
 using Roost.Platform.Storage;
 
@@ -41,6 +42,13 @@ public static class Database
         }
         string text = PlayerPrefs.GetString(Key);
         GameDataReadResult read = GameDataReader.Read(text);
+        if (read.trackingOffInRecord && !PlayerPrefs.HasKey(TrackingManager.TrackingOffKey))
+        {
+            // A player who switched recording off in an earlier build keeps that choice; the record is
+            // written again without the old member.
+            PlayerPrefs.SetInt(TrackingManager.TrackingOffKey, 1);
+            if (!read.Changed) SaveData(read.data);
+        }
         if (!read.Changed) return read.data;
 
         // Nothing of the old record could be read: the player starts over as a new one does.

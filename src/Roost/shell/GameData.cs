@@ -17,9 +17,6 @@ public sealed class GameData
         public bool isHapticOff;
         public bool isBgmMute;
         public bool isSfxMute;
-
-        /// <summary>The player switched analytics off: nothing is recorded or sent.</summary>
-        public bool isTrackingOff;
     }
 
     public sealed class UserData

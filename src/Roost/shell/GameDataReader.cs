@@ -16,6 +16,9 @@ public sealed class GameDataReadResult
     /// <summary>Values that parsed but were out of range, and were brought into it.</summary>
     public readonly List<string> corrections = new();
 
+    /// <summary>The text carries the analytics switch that earlier builds kept in the settings, set to off.</summary>
+    public bool trackingOffInRecord;
+
     /// <summary>The stored text differs from what the game will use.</summary>
     public bool Changed => unreadable || problems.Count > 0 || corrections.Count > 0;
 
@@ -46,6 +49,9 @@ public static class GameDataReader
         _ => (0, int.MaxValue),
     };
 
+    /// <summary>The analytics switch as earlier builds stored it inside the settings.</summary>
+    public const string LegacyTrackingOff = "isTrackingOff";
+
     static readonly FieldInfo[] SettingFields = typeof(GameData.SettingData).GetFields(BindingFlags.Public | BindingFlags.Instance);
     static readonly FieldInfo[] UserFields = typeof(GameData.UserData).GetFields(BindingFlags.Public | BindingFlags.Instance);
 
@@ -74,6 +80,9 @@ public static class GameDataReader
             }
             ReadSection(root, "setting", result.data.setting, SettingFields, result);
             ReadSection(root, "user", result.data.user, UserFields, result);
+            result.trackingOffInRecord = root.TryGetProperty("setting", out JsonElement setting)
+                && setting.ValueKind == JsonValueKind.Object
+                && setting.TryGetProperty(LegacyTrackingOff, out JsonElement off) && off.ValueKind == JsonValueKind.True;
         }
         return result;
     }

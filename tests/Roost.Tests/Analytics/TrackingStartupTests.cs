@@ -100,7 +100,8 @@ public class TrackingStartupTests
         Tracker.attribution.LogAdRevenue(new AdRevenue { revenue = 1 });
         Assert.False(File.Exists(file));
         Assert.False(File.Exists(Path.Combine(h.DataDir, "attribution.jsonl")));
-        Assert.True(Database.LoadData().setting.isTrackingOff);
+        Assert.Equal(1, Roost.Platform.Storage.PlayerPrefs.GetInt(TrackingManager.TrackingOffKey));
+        Assert.DoesNotContain("isTrackingOff", Roost.Platform.Storage.PlayerPrefs.GetString(Database.Key));
 
         TrackingManager.SetTrackingAllowed(true);
         Tracker.LevelStart(4, false, "Normal");

@@ -215,7 +215,7 @@ public class ShellScreensTests : IDisposable
 
         H.TapUI((RectTransform)privacy.recordToggle.transform);
         Assert.False(Roost.Analytics.TrackingManager.IsTrackingAllowed);
-        Assert.True(Database.LoadData().setting.isTrackingOff);
+        Assert.Equal(1, Roost.Platform.Storage.PlayerPrefs.GetInt(Roost.Analytics.TrackingManager.TrackingOffKey));
         privacy.Dismiss();
         Assert.True(card.activeSelf);
 

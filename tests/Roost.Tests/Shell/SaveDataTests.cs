@@ -26,7 +26,7 @@ public class SaveDataTests : CoreTestBase
     }
 
     const string NewInstall =
-        "{\"setting\":{\"isHapticOff\":false,\"isBgmMute\":false,\"isSfxMute\":false,\"isTrackingOff\":false}," +
+        "{\"setting\":{\"isHapticOff\":false,\"isBgmMute\":false,\"isSfxMute\":false}," +
         "\"user\":{\"normalLevelIndex\":0,\"curLevelRetry\":0,\"featuresUnlock\":0,\"gold\":0,\"health\":5," +
         "\"boosterUndo\":0,\"boosterAdd\":0,\"boosterShuffle\":0,\"boosterMagnet\":0,\"remainingTime\":0," +
         "\"lastPlayDate\":\"0001-01-01T00:00:00\"}}";
@@ -52,6 +52,17 @@ public class SaveDataTests : CoreTestBase
         var back = Database.TryParse(text, out _)!;
         Assert.Equal(data.user.lastPlayDate, back.user.lastPlayDate);
         Assert.Equal(DateTimeKind.Utc, back.user.lastPlayDate.Kind);
+    }
+
+    [Fact]
+    public void An_analytics_switch_left_off_inside_the_record_by_an_earlier_build_stays_off()
+    {
+        PlayerPrefs.SetString(Database.Key, NewInstall.Replace("\"isSfxMute\":false", "\"isSfxMute\":true,\"isTrackingOff\":true"));
+        var data = Database.LoadData();
+        Assert.True(data.setting.isSfxMute);
+        Assert.False(Roost.Analytics.TrackingManager.IsTrackingAllowed);
+        Assert.Equal(NewInstall.Replace("\"isSfxMute\":false", "\"isSfxMute\":true"), PlayerPrefs.GetString(Database.Key));
+        Assert.Empty(Directory.GetFiles(_dir, "GameData.corrupt-*"));
     }
 
     [Fact]
