@@ -21,36 +21,41 @@ public class UIResourceDisplay : Behaviour
     public bool isAniming;
     Action? _lifeDown, _lifeDone;
 
-    float _countdown;
-    bool _counting;
+    /// <summary>Counting mode: lives are below 5 and the countdown runs.</summary>
+    public bool isHeathNotFull;
+    /// <summary>The display's countdown to the next life, in seconds.</summary>
+    public float remainingTime;
+    /// <summary>The record's last play date as this display found it when activated.</summary>
+    public DateTime date;
     int _shownGold = int.MinValue, _shownHealth = int.MinValue, _shownSeconds = int.MinValue;
 
     /// <summary>The clock, replaceable in tests.</summary>
     public static Func<DateTime> UtcNow = () => DateTime.UtcNow;
 
-    public float Countdown => _countdown;
-    public bool IsCounting => _counting;
+    public float Countdown => remainingTime;
+    public bool IsCounting => isHeathNotFull;
 
     protected override void OnEnable()
     {
         var user = DataManager.Ins.GameData.user;
-        _countdown = LifeRegeneration.CatchUp(user, UtcNow());
+        date = user.lastPlayDate;
+        remainingTime = LifeRegeneration.CatchUp(user, UtcNow());
         Refresh();
     }
 
     protected override void Update()
     {
-        if (!_counting) return;
+        if (!isHeathNotFull) return;
         var user = DataManager.Ins.GameData.user;
         int lives = user.health;
-        _countdown = LifeRegeneration.Tick(user, _countdown, Time.deltaTime);
+        remainingTime = LifeRegeneration.Tick(user, remainingTime, Time.deltaTime);
         Shown(user, lives);
     }
 
-    void TimerStep(GameData.UserData user)
+    void UpdateTimer(GameData.UserData user)
     {
         int lives = user.health;
-        _countdown = LifeRegeneration.TimerStep(user, _countdown);
+        remainingTime = LifeRegeneration.TimerStep(user, remainingTime);
         Shown(user, lives);
     }
 
@@ -64,7 +69,7 @@ public class UIResourceDisplay : Behaviour
         }
         // The new life starts a new interval in the record too: a save before the next deactivation
         // must not leave the old remaining time beside the raised lives.
-        if (user.health > livesBefore) LifeRegeneration.Store(user, _countdown, UtcNow());
+        if (user.health > livesBefore) LifeRegeneration.Store(user, remainingTime, UtcNow());
         Refresh();
     }
 
@@ -80,15 +85,15 @@ public class UIResourceDisplay : Behaviour
         SetNumber(txtHealth, user.health, ref _shownHealth);
         if (user.health < LifeRegeneration.MaxHealth)
         {
-            _counting = true;
-            TimerStep(user);
+            isHeathNotFull = true;
+            UpdateTimer(user);
         }
         else
         {
-            _counting = false;
+            isHeathNotFull = false;
             if (txtTime != null) txtTime.text = "Full";
             _shownSeconds = int.MinValue;
-            _countdown = LifeRegeneration.Interval;
+            remainingTime = LifeRegeneration.Interval;
             user.remainingTime = LifeRegeneration.Interval;
             dm.Save();
         }
@@ -107,7 +112,7 @@ public class UIResourceDisplay : Behaviour
     {
         var dm = DataManager.Ins;
         if (dm == null) return;
-        LifeRegeneration.Store(dm.GameData.user, _countdown, UtcNow());
+        LifeRegeneration.Store(dm.GameData.user, remainingTime, UtcNow());
         dm.Save();
     }
 
@@ -125,10 +130,10 @@ public class UIResourceDisplay : Behaviour
     void ShowTime()
     {
         if (txtTime == null) return;
-        int s = LifeRegeneration.WholeSeconds(_countdown);
+        int s = LifeRegeneration.WholeSeconds(remainingTime);
         if (s == _shownSeconds) return; // the label changes once a second, not every frame
         _shownSeconds = s;
-        txtTime.text = LifeRegeneration.Format(_countdown);
+        txtTime.text = LifeRegeneration.Format(remainingTime);
     }
 
     static void SetNumber(Text? label, int value, ref int shown)

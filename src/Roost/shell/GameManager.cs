@@ -1,3 +1,4 @@
+using Roost.Board;
 using Roost.Platform.Core;
 using Roost.Platform.Input;
 using Roost.Toolkit;
@@ -9,7 +10,7 @@ namespace Roost.Shell;
 /// it sets the device options of the launch: one pointer, 60 frames a second, a display that never sleeps,
 /// and the render cap for tall windows.
 /// </summary>
-public sealed partial class GameManager : Singleton<GameManager>
+public sealed class GameManager : Singleton<GameManager>
 {
     public const int TARGET_FRAME_RATE = 60;
 
@@ -20,6 +21,9 @@ public sealed partial class GameManager : Singleton<GameManager>
 
     /// <summary>Lower the rendering resolution on tall windows (a large full screen costs no more than 1280 p).</summary>
     public bool reduceScreenResolution = true;
+
+    /// <summary>The scene camera's component (the one camera of every scene).</summary>
+    public CameraController? camControl;
 
     /// <summary>Window width ÷ the reduced width while the window is drawn reduced; 0 otherwise.</summary>
     public float ReduceRatio => Screen.reduceRatio;
@@ -35,13 +39,23 @@ public sealed partial class GameManager : Singleton<GameManager>
         Screen.renderHeightCap = reduceScreenResolution ? MAX_RENDER_HEIGHT : 0;
     }
 
+    /// <summary>
+    /// The one way the state changes. Pausing toggles the pause of the board's bird sequence (a second
+    /// pause resumes it); leaving the pause for any other state resumes it.
+    /// </summary>
     public void ChangeState(GameState gameStateI)
     {
-        OnStateChanging(gameStateI);
+        if (LevelManager.HasInstance)
+        {
+            var birds = LevelManager.Ins.birdSequence;
+            if (birds.IsActive())
+            {
+                if (gameStateI == GameState.Pause) birds.TogglePause();
+                else if (gameState == GameState.Pause) birds.Play();
+            }
+        }
         gameState = gameStateI;
     }
 
     public bool IsState(GameState gameStateI) => gameState == gameStateI;
-
-    partial void OnStateChanging(GameState next);
 }

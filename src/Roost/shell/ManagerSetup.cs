@@ -39,9 +39,11 @@ public static class ManagerSetup
         Manager<AutoPlayer>("AutoPlayer");
         Manager<ClickDetection>("ClickDetection");
         Manager<BoardKeys>("BoardKeys");
-        if (camera.GetComponent<CameraController>() == null) camera.AddComponent<CameraController>();
+        var camControl = camera.GetComponent<CameraController>() ?? camera.AddComponent<CameraController>();
         Manager<SceneTransition>("SceneTransition");
-        GameObject.DontDestroyOnLoad(Manager<GameManager>("GameManager").gameObject);
+        var game = Manager<GameManager>("GameManager");
+        game.camControl = camControl;
+        GameObject.DontDestroyOnLoad(game.gameObject);
         GameObject.DontDestroyOnLoad(Manager<TrackingManager>("TrackingManager").gameObject);
         Manager<NetworkUtil>("NetworkUtil");
         // The hub first: the ad clients post their service callbacks to it.

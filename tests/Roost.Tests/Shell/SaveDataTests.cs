@@ -113,7 +113,9 @@ public class SaveDataTests : CoreTestBase
         u.health = health;
         u.remainingTime = remaining;
         u.lastPlayDate = ago > 1e8 ? DateTime.MinValue : _now.AddSeconds(-ago);
+        DateTime stored = u.lastPlayDate;
         var display = new GameObject("display").AddComponent<UIResourceDisplay>();
+        Assert.Equal(stored, display.date);
         Assert.Equal(expectHealth, u.health);
         Assert.Equal(expectRemaining, display.Countdown, 3);
         Assert.Equal(expectHealth < 5, display.IsCounting);
