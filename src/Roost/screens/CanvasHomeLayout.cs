@@ -108,6 +108,8 @@ public static class CanvasHomeLayout
         ui.playBtn.onClick.AddListener(ui.ClickPlay);
     }
 
+    static readonly Vector2 LivesPill = new(390f, 104f);
+
     static void BuildTop(CanvasHome ui, Transform root)
     {
         // A band of deeper sky behind the bar, so the path fades out under it.
@@ -124,9 +126,10 @@ public static class CanvasHomeLayout
         var bar = GameObject.CreateUI("Resources", root).rectTransform!;
         bar.Place(new Vector2(0.5f, 1f), new Vector2(1080f, 200f), Vector2.Zero, new Vector2(0.5f, 1f));
 
-        var time = UIFactory.ResourcePill(bar, new Vector2(330f, 104f), IconKind.Heart, "Full", plus: true);
+        // Wide enough for the countdown ("29 : 59") at its full size with room before the plus button.
+        var time = UIFactory.ResourcePill(bar, LivesPill, IconKind.Heart, "Full", plus: true);
         var lives = (RectTransform)time.transform.parent!;
-        lives.Place(new Vector2(0f, 0.5f), new Vector2(330f, 104f), new Vector2(230f, 0f), Mid);
+        lives.Place(new Vector2(0f, 0.5f), LivesPill, new Vector2(65f + LivesPill.X / 2f, 0f), Mid);
         lives.Find("Plus")!.GetComponent<Button>()!.onClick.AddListener(ui.ClickHeart);
         var heart = (RectTransform)lives.Find("Icon")!;
         var count = UIFactory.Label(heart, "5", 56f, Color.white, new Vector2(100f, 80f));

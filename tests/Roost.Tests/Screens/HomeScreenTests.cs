@@ -1,3 +1,4 @@
+using System.Numerics;
 using Roost.Board;
 using Roost.Platform.Core;
 using Roost.Screens;
@@ -348,6 +349,36 @@ public class HomeScreenTests : IDisposable
 
         BootAgainAt(7, lives: 5);
         Assert.Equal("Full", Home.resourceDisplay.txtTime!.text);
+    }
+
+    /// <summary>
+    /// The countdown has the width to show "29 : 59" at its full size (about 2.4 em in the game's font) and
+    /// a clear gap before the plus button; the lives pill stays clear of the gold pill's coin.
+    /// </summary>
+    [Fact]
+    public void The_countdown_has_room_beside_the_plus_button()
+    {
+        BootAt(7, lives: 3);
+        var label = Home.resourceDisplay.txtTime!;
+        var pill = (RectTransform)label.transform.parent!;
+        var plus = (RectTransform)pill.Find("Plus")!;
+        var coin = (RectTransform)Home.resourceDisplay.txtGold!.transform.parent!.Find("Icon")!;
+        float h = pill.rect.height;
+        Assert.True(label.rectTransform.rect.width >= 2.6f * label.fontSize, "the countdown's label is " + label.rectTransform.rect.width + " wide at size " + label.fontSize);
+        float gap = Left(plus) - Right(label.rectTransform);
+        Assert.True(gap >= 0.1f * h, "the countdown ends " + gap + " before the plus button");
+        Assert.True(Left(coin) - Right(pill) >= 0.2f * h, "the lives pill ends " + (Left(coin) - Right(pill)) + " before the coin");
+    }
+
+    // Edges in the screen's canvas units.
+    float Left(RectTransform rt) => Corner(rt, 0).X;
+    float Right(RectTransform rt) => Corner(rt, 2).X;
+
+    Vector3 Corner(RectTransform rt, int i)
+    {
+        var corners = new Vector3[4];
+        rt.GetWorldCorners(corners);
+        return Home.MRectTransform.InverseTransformPoint(corners[i]);
     }
 
     void BootAgainAt(int levelIndex, int lives)

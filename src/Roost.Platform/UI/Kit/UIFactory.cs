@@ -279,7 +279,8 @@ public static class UIFactory
         face.raycastTarget = false;
         var ic = Icon(pill.transform, icon, h * 1.25f, colored: true);
         ic.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(h * 1.25f, h * 1.25f), new Vector2(h * 0.1f, 0), new Vector2(0.5f, 0.5f));
-        float right = plus ? h * 0.9f : h * 0.35f;
+        // Beside the plus button the figure keeps a clear gap to it (the button spans 0.07–0.93 h from the right).
+        float right = plus ? h * 1.08f : h * 0.35f;
         var t = Fill(pill.transform, "Value", h * 0.85f, 0, right, 0).gameObject.AddComponent<Text>();
         t.text = value;
         t.fontSize = h * 0.6f;
