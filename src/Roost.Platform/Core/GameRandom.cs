@@ -23,7 +23,9 @@ public static class GameRandom
     public static float Range(float min, float max)
     {
         if (max <= min) return min;
-        return min + (max - min) * (float)(_rng.NextDouble() * (1.0 + 1e-7));
+        // The draw is stretched a hair past 1 so that max itself can come out; the stretch (and float
+        // rounding) must never carry a value past it.
+        return MathF.Min(max, min + (max - min) * (float)(_rng.NextDouble() * (1.0 + 1e-7)));
     }
 
     /// <summary>A number in [0, 1].</summary>

@@ -108,6 +108,16 @@ public class RandomUtilityTests
     }
 
     [Fact]
+    public void A_float_range_never_passes_its_upper_end()
+    {
+        // With this seed the stretched draw of the 529,333rd call rounds past 1.
+        GameRandom.InitState(30);
+        float highest = 0f;
+        for (int i = 0; i < 529_333; i++) highest = MathF.Max(highest, GameRandom.Range(0f, 1f));
+        Assert.Equal(1f, highest);
+    }
+
+    [Fact]
     public void Stepped_ranges_give_only_multiples_of_the_step_inside_the_range()
     {
         GameRandom.InitState(1);
