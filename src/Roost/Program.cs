@@ -1,3 +1,4 @@
+using System.Reflection;
 using System.Runtime.InteropServices;
 using Roost.Platform.Audio;
 using Roost.Platform.Backends;
@@ -26,7 +27,42 @@ public static class Program
             Console.WriteLine(DesktopOptions.Usage);
             return 0;
         }
+        if (options.Version)
+        {
+            Console.WriteLine("Roost " + Version);
+            Console.WriteLine("native raylib library: " + (RaylibBackend.NativeLibraryLoads() ? "loads" : "NOT FOUND beside " + AppContext.BaseDirectory));
+            return 0;
+        }
+        if (options.WriteIcon != null) return WriteIcon(options.WriteIcon);
         return Run(options);
+    }
+
+    /// <summary>The version of this build, from the project (without the source revision the build appends).</summary>
+    public static string Version
+    {
+        get
+        {
+            var asm = typeof(Program).Assembly;
+            string v = asm.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
+                ?? asm.GetName().Version?.ToString() ?? "0";
+            int plus = v.IndexOf('+');
+            return plus < 0 ? v : v[..plus];
+        }
+    }
+
+    static int WriteIcon(string folder)
+    {
+        try
+        {
+            GameIcon.WriteFiles(folder);
+            Console.WriteLine("roost: wrote " + GameIcon.IcoFile + " and " + GameIcon.PngFile + " into " + Path.GetFullPath(folder));
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine("roost: cannot write the icon into " + folder + " (" + e.Message + ")");
+            return 1;
+        }
     }
 
     /// <summary>
@@ -42,6 +78,13 @@ public static class Program
         }
         catch (Exception e) { Debug.LogWarning("start-up warm-up failed (harmless): " + e.Message); }
     });
+
+    static List<(int, byte[])> WindowIcons()
+    {
+        var list = new List<(int, byte[])>(GameIcon.WindowSizes.Length);
+        foreach (int side in GameIcon.WindowSizes) list.Add((side, GameIcon.Pixels(side)));
+        return list;
+    }
 
     static void QuitOnSignal(PosixSignalContext context)
     {
@@ -61,7 +104,7 @@ public static class Program
         }
         Application.persistentDataPath = dataDir;
         Debug.OpenFile(Path.Combine(dataDir, "roost.log"));
-        Debug.Log("Roost starting; data folder " + dataDir);
+        Debug.Log("Roost " + Version + " starting; data folder " + dataDir);
         Assets.Root = Path.Combine(AppContext.BaseDirectory, "content");
         PlayerPrefs.Open(dataDir);
         if (options.Seed is int seed) GameRandom.InitState(seed);
@@ -89,6 +132,8 @@ public static class Program
             Roost.Screens.UIResourceDisplay.UtcNow = () => launched.AddSeconds(Time.realtimeSinceStartupAsDouble);
         }
 
+        // The icon is drawn on a worker while the window opens.
+        var icons = options.Headless ? null : Task.Run(WindowIcons);
         IBackend backend;
         try
         {
@@ -102,6 +147,7 @@ public static class Program
             Debug.CloseFile();
             return 1;
         }
+        if (backend is RaylibBackend shown) shown.SetIcons(icons!.Result);
         if (options.Headless && options.Screenshot != null)
             Debug.LogWarning("--screenshot needs a window; no file is written in a headless run");
 

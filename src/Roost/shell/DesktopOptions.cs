@@ -19,10 +19,14 @@ public sealed class DesktopOptions
     public int WindowWidth = 540, WindowHeight = 960;
     public int? Level;
     public string? Show;
+    /// <summary>Print the version (and whether the native window library loads) and exit.</summary>
+    public bool Version;
+    /// <summary>Write the game's icon files into this folder and exit.</summary>
+    public string? WriteIcon;
 
     public const string Usage =
         "usage: roost [--data-dir DIR] [--debug-start] [--gallery] [--autoplay] [--headless] [--frames N] [--screenshot FILE] [--window WxH] [--seed N] [--stats]\n" +
-        "             [--level N] [--show SCREEN] [--help]\n" +
+        "             [--level N] [--show SCREEN] [--version] [--write-icon DIR] [--help]\n" +
         "  --data-dir DIR     keep saves, analytics logs and roost.log in DIR (default: the per-user data folder + Roost)\n" +
         "  --debug-start      open the debug start screen first: pick the start level (saved as progress) and\n" +
         "                     switch the fps counter, the log console and ads; the gameplay screen shows its debug buttons\n" +
@@ -38,6 +42,8 @@ public sealed class DesktopOptions
         "  --level N          start with level index N (0-30) as the saved progress\n" +
         "  --show SCREEN      once started, open one screen and hold it still (for screenshots and reviews):\n" +
         "                     " + ScreenShowNames + "\n" +
+        "  --version          print the version and whether the native raylib library loads, then exit\n" +
+        "  --write-icon DIR   write the game's icon into DIR as icon.ico and icon.png, then exit\n" +
         "  --help             show this text";
 
     /// <summary>The screens --show opens, as its help lists them.</summary>
@@ -61,6 +67,10 @@ public sealed class DesktopOptions
                 case "--gallery": o.Gallery = true; break;
                 case "--autoplay": o.Autoplay = true; break;
                 case "--stats": o.Stats = true; break;
+                case "--version": o.Version = true; break;
+                case "--write-icon":
+                    if (!TakeValue(args, ref i, a, out o.WriteIcon, out error)) return null;
+                    break;
                 case "--data-dir":
                     if (!TakeValue(args, ref i, a, out o.DataDir, out error)) return null;
                     break;

@@ -7,7 +7,8 @@ public class DesktopOptionsTests
     [Fact]
     public void Every_option_is_read()
     {
-        var o = DesktopOptions.Parse(new[] { "--data-dir", "/tmp/x", "--headless", "--frames", "12", "--screenshot", "a.png", "--seed", "-3", "--debug-start", "--gallery", "--window", "1000x700" }, out var error);
+        var o = DesktopOptions.Parse(new[] { "--data-dir", "/tmp/x", "--headless", "--frames", "12", "--screenshot", "a.png", "--seed", "-3", "--debug-start", "--gallery", "--window", "1000x700",
+            "--version", "--write-icon", "out" }, out var error);
         Assert.Null(error);
         Assert.NotNull(o);
         Assert.Equal("/tmp/x", o!.DataDir);
@@ -16,6 +17,8 @@ public class DesktopOptionsTests
         Assert.Equal("a.png", o.Screenshot);
         Assert.Equal(-3, o.Seed);
         Assert.Equal((1000, 700), (o.WindowWidth, o.WindowHeight));
+        Assert.True(o.Version);
+        Assert.Equal("out", o.WriteIcon);
     }
 
     [Theory]
@@ -31,6 +34,7 @@ public class DesktopOptionsTests
     [InlineData("--window", "1000x")]
     [InlineData("--window", "10x700")]
     [InlineData("--window", "-1000x700")]
+    [InlineData("--write-icon")]
     public void Bad_options_are_refused_with_a_reason(params string[] args)
     {
         Assert.Null(DesktopOptions.Parse(args, out var error));

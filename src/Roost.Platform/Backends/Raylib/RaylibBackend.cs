@@ -52,6 +52,50 @@ public sealed class RaylibBackend : IBackend
         UpdateViewport();
     }
 
+    /// <summary>
+    /// Gives the window its icon: square RGBA pictures (rows from the top) of several sides, from which the
+    /// desktop picks the one it needs. Desktops that take no window icon (macOS) ignore it.
+    /// </summary>
+    public unsafe void SetIcons(IReadOnlyList<(int side, byte[] rgba)> pictures)
+    {
+        int n = pictures.Count;
+        if (n == 0) return;
+        var handles = new System.Runtime.InteropServices.GCHandle[n];
+        var images = new Image[n];
+        try
+        {
+            for (int i = 0; i < n; i++)
+            {
+                var (side, rgba) = pictures[i];
+                if (rgba.Length < side * side * 4) throw new ArgumentException("an icon picture of side " + side + " needs " + side * side * 4 + " bytes");
+                handles[i] = System.Runtime.InteropServices.GCHandle.Alloc(rgba, System.Runtime.InteropServices.GCHandleType.Pinned);
+                images[i] = new Image
+                {
+                    Data = (void*)handles[i].AddrOfPinnedObject(),
+                    Width = side,
+                    Height = side,
+                    Mipmaps = 1,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+            }
+            // The window keeps its own copy of the pixels.
+            fixed (Image* first = images) Raylib_cs.Raylib.SetWindowIcons(first, n);
+        }
+        finally
+        {
+            for (int i = 0; i < n; i++)
+                if (handles[i].IsAllocated) handles[i].Free();
+        }
+    }
+
+    /// <summary>Whether the native raylib library can be loaded from where the game runs (no window is opened).</summary>
+    public static bool NativeLibraryLoads()
+    {
+        if (!System.Runtime.InteropServices.NativeLibrary.TryLoad("raylib", typeof(Raylib_cs.Raylib).Assembly, null, out var handle)) return false;
+        System.Runtime.InteropServices.NativeLibrary.Free(handle);
+        return true;
+    }
+
     /// <summary>The letterboxed portrait view inside a frame of this size, in pixels.</summary>
     public static (int width, int height) ViewSize(int frameWidth, int frameHeight)
     {
