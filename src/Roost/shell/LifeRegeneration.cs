@@ -15,7 +15,8 @@ public static class LifeRegeneration
 
     /// <summary>
     /// Offline catch-up at activation: adds the whole intervals elapsed (capped at 5, which also cuts a
-    /// larger stock to 5) and takes the rest off the remaining time. Returns the display's countdown.
+    /// larger stock to 5) and takes the rest off the remaining time; a rest longer than the time that was
+    /// left brings that life too. Returns the display's countdown.
     /// The record then counts from now: lives, remaining time and instant always agree, so a save made
     /// before the next deactivation (a settings switch, a purchase) cannot have the same offline time
     /// counted again at the next start.
@@ -35,6 +36,13 @@ public static class LifeRegeneration
         user.health = (int)Math.Min((long)user.health + n, MaxHealth);
         float r = (float)elapsed % Interval;
         user.remainingTime -= r;
+        // The rest ran past the life that was due: that life came during the absence, and the time since
+        // then counts towards the next one (starting it afresh would cost the player up to an interval).
+        while (user.remainingTime <= 0f && user.health < MaxHealth)
+        {
+            user.health++;
+            user.remainingTime += Interval;
+        }
         user.lastPlayDate = nowUtc;
         return user.remainingTime;
     }

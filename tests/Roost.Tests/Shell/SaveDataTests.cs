@@ -102,6 +102,10 @@ public class SaveDataTests : CoreTestBase
         { 2, 600f, -3600, 2, 600f },      // clock set back an hour: nothing lost
         { 2, 600f, -100, 2, 600f },       // set back a little: the wait does not grow
         { 1, 100f, 100, 2, 1800f },       // the wait ends exactly at activation: the life is there
+        { 1, 100f, 200, 2, 1700f },       // the life came 100 s in: the next is 1700 s away, not a full interval
+        { 1, 10f, 1790, 2, 20f },
+        { 1, 100f, 3500, 3, 200f },       // lives at 100 s and 1900 s, the next at 3700 s
+        { 4, 100f, 200, 5, 1800f },
     };
 
     [Theory]
