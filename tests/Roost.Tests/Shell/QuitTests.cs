@@ -58,8 +58,6 @@ public sealed class QuitTests : IDisposable
     {
         H.Relaunch(() =>
         {
-            var back = Database.TryParse(Roost.Platform.Storage.PlayerPrefs.GetString(Database.Key), out _)!;
-            Console.WriteLine("DBG stored " + back.user.health + " " + back.user.remainingTime + " " + back.user.lastPlayDate.ToString("o") + " file " + File.ReadAllText(Path.Combine(H.DataDir, "prefs.json")).Length);
             _now = _now.AddSeconds(secondsLater);
         });
         WaitHome();
@@ -94,11 +92,8 @@ public sealed class QuitTests : IDisposable
         Assert.Equal(3, User.health);
         Assert.InRange(Home.resourceDisplay.Countdown, 1495f, 1500f);
         FlipTheSoundSwitch();
-        var rec = Database.TryParse(Roost.Platform.Storage.PlayerPrefs.GetString(Database.Key), out _)!;
-        Console.WriteLine("DBG after flip " + rec.user.health + " " + rec.user.remainingTime + " " + rec.user.lastPlayDate.ToString("o"));
 
         QuitAndStartAgain(10);
-        Console.WriteLine("DBG after relaunch " + User.health + " " + Home.resourceDisplay.Countdown);
         Assert.Equal(3, User.health);
         Assert.InRange(Home.resourceDisplay.Countdown, 1480f, 1490f);
     }
