@@ -116,6 +116,11 @@ public static class Program
         }
         ScreenShow.Request = options.Show;
         Roost.Board.AutoPlayer.Enabled = options.Autoplay;
+        Roost.Board.AutoPlayer.Daily = options.Autoplay && options.Daily;
+        LaunchFlow.StartAtHome = options.Daily;
+        Roost.Screens.CanvasHome.OpenDailyAtStart = options.Daily;
+        // Runs that must repeat frame for frame get the daily puzzle in the frame that asks for it.
+        Roost.Daily.DailyService.WaitForWorker = options.Headless || options.Seed != null;
         // Runs that must repeat frame for frame get the backfill network's events in step with the frames.
         Roost.Ads.AdServicesSetup.SynchronousEvents = options.Headless || options.Seed != null || options.Autoplay;
         // The sound card first: with none, the sound table is not synthesised at all.
@@ -130,6 +135,7 @@ public static class Program
         {
             var launched = DateTime.UtcNow;
             Roost.Screens.UIResourceDisplay.UtcNow = () => launched.AddSeconds(Time.realtimeSinceStartupAsDouble);
+            Roost.Daily.DailyClock.UtcNow = Roost.Screens.UIResourceDisplay.UtcNow;
         }
 
         // The icon is drawn on a worker while the window opens.

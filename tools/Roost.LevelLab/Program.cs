@@ -19,6 +19,7 @@ public static class Program
         "       Roost.LevelLab campaign FILE OUTDIR [--level N] [--tries N]\n" +
         "       Roost.LevelLab show FILE\n" +
         "       Roost.LevelLab funnel FILE... [--chart FILE.svg] [--content DIR]\n" +
+        "       Roost.LevelLab daily DATE [--band N] [--days N] [--out DIR]\n" +
         "gen keys: rows birds colors eggs houses=3,2 cages gaps maxSegment oneWay mix rack time hard difficulty tolerance seed";
 
     public static int Main(string[] args)
@@ -34,6 +35,7 @@ public static class Program
                 "campaign" => CampaignCommand(args[1..]),
                 "show" when args.Length == 2 => ShowCommand(args[1]),
                 "funnel" => Funnel.FunnelCommand.Run(args[1..]),
+                "daily" => DailyCommand.Run(args[1..]),
                 "--help" or "-h" or "help" => Ok(Usage),
                 _ => Fail(Usage),
             };
@@ -195,7 +197,7 @@ public static class Program
         prop.SetValue(recipe, parsed);
     }
 
-    static int ParseInt(string s, string what, int min, int max)
+    internal static int ParseInt(string s, string what, int min, int max)
     {
         if (!int.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v) || v < min || v > max)
             throw new ArgumentException(what + " takes a whole number" + (min > int.MinValue ? " from " + min + " to " + max : ""));

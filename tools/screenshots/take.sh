@@ -17,6 +17,10 @@ home_start|1|home|540x960|150
 home_middle|14|home|540x960|150
 home_allclear|30|home|540x960|150
 home_1000x700|14|home|1000x700|150
+daily|14|daily|540x960|200
+daily_1000x700|14|daily|1000x700|200
+daily_play|14|dailyplay|540x960|300
+daily_win|14|dailywin|540x960|400
 heartshop|14|heartshop|540x960|150
 settings|14|settings|540x960|150
 privacy|14|privacy|540x960|200
@@ -45,7 +49,8 @@ booster|14|booster|540x960|400
 addslot|12|addslot|540x960|400
 unlock|10|unlock|540x960|400
 unlock_1000x700|10|unlock|1000x700|400
-dailygift|12|dailygift|540x960|400
+dailygift|12|dailygift|540x960|200
+dailygift_1000x700|12|dailygift|1000x700|200
 cheat|3|cheat|540x960|400
 ad_interstitial|12|interstitial|540x960|480
 ad_rewarded|12|rewarded|540x960|480

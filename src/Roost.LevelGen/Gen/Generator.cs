@@ -21,17 +21,21 @@ public static class Generator
         public int seed;
     }
 
-    /// <summary>Tries seeds from recipe.seed on and keeps the candidate closest to the wanted difficulty.</summary>
-    public static Candidate? Best(PhaseRecipe recipe, int tries, Action<Candidate>? onCandidate = null)
+    /// <summary>
+    /// Tries seeds from recipe.seed on and keeps the candidate closest to the wanted difficulty. Under a
+    /// deadline it stops trying once the deadline has passed, and each candidate's analysis keeps to it.
+    /// </summary>
+    public static Candidate? Best(PhaseRecipe recipe, int tries, Action<Candidate>? onCandidate = null, PhaseDeadline? deadline = null)
     {
         Candidate? best = null;
         int bestGap = int.MaxValue;
         for (int i = 0; i < tries; i++)
         {
+            if (deadline != null && deadline.Passed) break;
             int seed = recipe.seed + i;
             LevelDataSO? data = Draw(recipe, seed);
             if (data == null || Lint.Problems(data).Count > 0) continue;
-            PhaseAnalysis a = PhaseAnalysis.Run(data, nodeBudget: 300_000);
+            PhaseAnalysis a = deadline == null ? PhaseAnalysis.Run(data, nodeBudget: 300_000) : PhaseAnalysis.Run(data, deadline, nodeBudget: 300_000);
             if (!a.Solvable) continue;
             var c = new Candidate { data = data, analysis = a, seed = seed };
             onCandidate?.Invoke(c);

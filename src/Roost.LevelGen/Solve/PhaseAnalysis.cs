@@ -59,8 +59,11 @@ public sealed class PhaseAnalysis
     public static readonly TimeSpan TIME_LIMIT = TimeSpan.FromSeconds(60);
 
     public static PhaseAnalysis Run(LevelDataSO data, long nodeBudget = 2_000_000, TimeSpan? timeLimit = null)
+        => Run(data, new PhaseDeadline(timeLimit ?? TIME_LIMIT), nodeBudget);
+
+    /// <summary>The same under a deadline the caller keeps (one shared by several phases, or one it may call off).</summary>
+    public static PhaseAnalysis Run(LevelDataSO data, PhaseDeadline deadline, long nodeBudget = 2_000_000)
     {
-        var deadline = new PhaseDeadline(timeLimit ?? TIME_LIMIT);
         var a = new PhaseAnalysis { rows = data.branchDatas.Count, isHard = data.isHard, allowance = Allowance(data.totalTime) };
         var colorSeen = new bool[9];
         foreach (BranchData row in data.branchDatas)

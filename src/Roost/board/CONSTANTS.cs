@@ -18,5 +18,6 @@ public static class CONSTANTS
     public const string INIT_ANIM = "Init";
     public const string HOUSESPAWN_ANIM = "HouseSpawn";
     public const string NORMAL_MODE = "Normal";
+    public const string DAILY_MODE = "Daily";
     public const int INTER_START_LEVEL_INDEX = 9;
 }

@@ -24,12 +24,23 @@ public partial class LevelManager
         _finishPhaseStart = FinishPhaseStart;
     }
 
+    /// <summary>Levels (and daily puzzles) started in this run.</summary>
+    public int LevelStarts { get; private set; }
+
     /// <summary>Level number shown to the player and used in asset paths: the saved index + 1.</summary>
     public int LevelNumber => DataManager.Ins.NormalLevelIndex + 1;
 
-    /// <summary>Starts the saved level: reports it, counts the attempt, places the background and builds phase 1.</summary>
+    /// <summary>
+    /// Starts the saved level (or the daily puzzle, while one is set): reports it, counts the attempt,
+    /// places the background and builds phase 1.
+    /// </summary>
     public void LoadLevel()
     {
+        if (daily != null)
+        {
+            LoadDaily(daily);
+            return;
+        }
         var data = DataManager.Ins;
         int level = data.NormalLevelIndex + 1;
 
@@ -45,7 +56,13 @@ public partial class LevelManager
         TrackingManager.instance?.LevelStart(level, false, CONSTANTS.NORMAL_MODE);
         data.GameData.user.curLevelRetry = Saturating.Increment(data.GameData.user.curLevelRetry);
         data.Save();
+        BeginLevel(phases, level, tutorials: true);
+    }
 
+    /// <summary>Builds the first of the phases; the level number picks the background (and, with tutorials, the level's tutorial).</summary>
+    void BeginLevel(List<LevelDataSO> phases, int level, bool tutorials)
+    {
+        LevelStarts++;
         startCountTime = false;
         _winStored = false;
         canvasGame.SetUIAlpha(0f);
@@ -54,7 +71,7 @@ public partial class LevelManager
         firstInit = true;
 
         PlaceBackground(level);
-        CheckTutorial(level);
+        if (tutorials) CheckTutorial(level);
 
         levels.AddRange(phases);
         InitLevel();

@@ -54,7 +54,7 @@ public partial class LevelManager
     /// <summary>The last phase is cleared: from the end of level 10 on, an interstitial may come first.</summary>
     void LastPhaseDone()
     {
-        if (DataManager.Ins.NormalLevelIndex == CONSTANTS.INTER_START_LEVEL_INDEX)
+        if (!IsDaily && DataManager.Ins.NormalLevelIndex == CONSTANTS.INTER_START_LEVEL_INDEX)
         {
             AdsManager.ShowBanner(BannerPos.InGameNormal);
             if (MediationAdsManager.instance != null) MediationAdsManager.instance.interCappingTime = 0f;
@@ -66,14 +66,14 @@ public partial class LevelManager
     /// <summary>The level is won: reported, the attempt count reset, the level index moved on, the win screen opened.</summary>
     public void Win()
     {
-        Debug.Log("Level " + LevelNumber + " won");
+        Debug.Log(IsDaily ? "Daily puzzle " + EventLevel + " won" : "Level " + LevelNumber + " won");
         // Once stored (the app quitting while the win waited), the win is not stored or paid again.
         if (!StoreWin()) return;
         PlaySfx(SfxType.Win);
         _jumpWinSound ??= static () => PlaySfx(SfxType.JumpWinAnim);
         TimerManager.Inst.WaitForTime(0.3f, _jumpWinSound, false);
         canvasGame.SetUIAlpha(0f);
-        UIManager.Ins.OpenUI<CanvasWin>(CONSTANTS.GOLD_PER_LVL);
+        UIManager.Ins.OpenUI<CanvasWin>(IsDaily ? DailyPaid : CONSTANTS.GOLD_PER_LVL);
         // Opening the win screen closes a pause screen left open, which shows the HUD again on its way out.
         canvasGame.SetUIAlpha(0f);
         GameManager.Ins.ChangeState(GameState.WinGame);
@@ -89,8 +89,8 @@ public partial class LevelManager
     public bool KeepWinOnQuit()
     {
         if (!LevelCleared) return false;
-        int level = LevelNumber;
-        if (StoreWin()) Debug.Log("Level " + level + " was cleared before the quit: kept as won");
+        int level = EventLevel;
+        if (StoreWin()) Debug.Log((IsDaily ? "Daily puzzle " : "Level ") + level + " was cleared before the quit: kept as won");
         return true;
     }
 
@@ -103,6 +103,11 @@ public partial class LevelManager
     {
         if (_winStored) return false;
         _winStored = true;
+        if (daily != null)
+        {
+            StoreDailyWin(daily);
+            return true;
+        }
         var data = DataManager.Ins;
         var user = data.GameData.user;
         TrackingManager.instance?.LevelComplete(LevelNumber, user.curLevelRetry, 0, false, CONSTANTS.NORMAL_MODE);

@@ -6,9 +6,9 @@ namespace Roost.Board;
 // The level's analytics reports that the screens send too.
 public partial class LevelManager
 {
-    /// <summary>Reports a lost attempt of the saved level.</summary>
-    public void ReportLevelLose() => TrackingManager.instance?.LevelLose(LevelNumber, CONSTANTS.NORMAL_MODE);
+    /// <summary>Reports a lost attempt of the level in play.</summary>
+    public void ReportLevelLose() => TrackingManager.instance?.LevelLose(EventLevel, Mode);
 
-    /// <summary>Reports a booster taken from the player's stock on the saved level.</summary>
-    void ReportBoosterUse(RESOURCES booster) => TrackingManager.instance?.BoosterUse(LevelNumber, booster.ToString(), CONSTANTS.NORMAL_MODE);
+    /// <summary>Reports a booster taken from the player's stock on the level in play.</summary>
+    void ReportBoosterUse(RESOURCES booster) => TrackingManager.instance?.BoosterUse(EventLevel, booster.ToString(), Mode);
 }

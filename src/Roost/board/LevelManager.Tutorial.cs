@@ -38,6 +38,7 @@ public partial class LevelManager
     /// </summary>
     public void CheckTutorialHand(Bird? clickedBird)
     {
+        if (IsDaily) return;
         int index = DataManager.Ins.NormalLevelIndex;
         int[] order;
         if (index == 0) order = HandOrderLevel1;

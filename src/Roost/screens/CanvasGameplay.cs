@@ -141,8 +141,9 @@ public class CanvasGameplay : UICanvas
     public override void UpdateUI()
     {
         int index = DataManager.Ins.NormalLevelIndex;
-        txtLvl.text = "Level " + (index + 1);
-        bool shown = HintShown(index, LevelManager.HasInstance ? LevelManager.Ins.curPhase : 0);
+        bool daily = LevelManager.HasInstance && LevelManager.Ins.IsDaily;
+        txtLvl.text = daily ? "Daily" : "Level " + (index + 1);
+        bool shown = !daily && HintShown(index, LevelManager.HasInstance ? LevelManager.Ins.curPhase : 0);
         hint.SetActive(shown);
         tutText.gameObject.SetActive(shown);
         if (shown) tutText.text = index == 0 ? HINT_LEVEL_1 : HINT_LEVEL_2;
@@ -284,7 +285,8 @@ public class CanvasGameplay : UICanvas
         var r = MRectTransform.rect;
         // In the debug start the board also stays clear of the debug strip under the top band.
         float top = CanvasGameplayLayout.TOP_HEIGHT_PLAIN + (debugStart ? CanvasGameplayLayout.CHEAT_ROOM : 0f);
-        bool hinted = HintShown(DataManager.Ins.NormalLevelIndex, LevelManager.HasInstance ? LevelManager.Ins.curPhase : 0);
+        bool hinted = !(LevelManager.HasInstance && LevelManager.Ins.IsDaily)
+            && HintShown(DataManager.Ins.NormalLevelIndex, LevelManager.HasInstance ? LevelManager.Ins.curPhase : 0);
         float yMin = r.yMin + CanvasGameplayLayout.BOARD_BOTTOM + CanvasGameplayLayout.BOARD_GAP + (hinted ? CanvasGameplayLayout.HINT_ROOM : 0f);
         float yMax = r.yMax - top - CanvasGameplayLayout.BOARD_GAP;
         float xMin = r.xMin + CanvasGameplayLayout.SIDE_MARGIN, xMax = r.xMax - CanvasGameplayLayout.SIDE_MARGIN;

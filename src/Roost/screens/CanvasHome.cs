@@ -1,6 +1,7 @@
 using System.Numerics;
 using Roost.Ads;
 using Roost.Board;
+using Roost.Daily;
 using Roost.Platform.Core;
 using Roost.Platform.Tween;
 using Roost.Platform.UI;
@@ -13,6 +14,8 @@ namespace Roost.Screens;
 /// The home screen: a winding path of level nodes (the next seven levels above up to three completed
 /// ones) in a scroll view, the play button, the settings button, the gold and lives bar and the heart
 /// shop. Coming back after a win, the path scrolls on by one node and the new current level fills in.
+/// At its sides the daily puzzle and the daily gift; at the first visit of a day with a gift waiting,
+/// the gift's calendar opens by itself.
 /// </summary>
 public class CanvasHome : UICanvas
 {
@@ -42,6 +45,18 @@ public class CanvasHome : UICanvas
     public RectTransform playHolder = null!;
     Tween _breath;
 
+    /// <summary>The daily puzzle's and the daily gift's buttons at the sides.</summary>
+    public HomeSideButton dailyBtn = null!, giftBtn = null!;
+    /// <summary>The gift's calendar opens by itself at the first visit of a day (off for screenshots of other screens and for tests).</summary>
+    public static bool AutoGift = true;
+    /// <summary>The first visit opens today's daily puzzle (--daily).</summary>
+    public static bool OpenDailyAtStart;
+    /// <summary>Seconds after the screen opens before the gift's calendar does.</summary>
+    public const float GIFT_DELAY = 0.8f;
+    int _sideDay = -1, _giftShownDay = -1;
+    bool _giftPending;
+    Action? _dailyChanged, _showGift, _openDaily;
+
     /// <summary>Space above the top node inside the content, so the path starts below the resource bar.</summary>
     public const float TOP_PAD = 100f;
 
@@ -54,6 +69,22 @@ public class CanvasHome : UICanvas
         public readonly LevelDataSO? firstPhase;
         public readonly bool isHard;
         public LevelInfo(LevelDataSO? firstPhase, bool isHard) { this.firstPhase = firstPhase; this.isHard = isHard; }
+    }
+
+    static CanvasHome()
+    {
+        Engine.Resetting += static () =>
+        {
+            AutoGift = true;
+            OpenDailyAtStart = false;
+        };
+    }
+
+    /// <summary>The play button; for a run of the daily puzzle (--autoplay --daily), the Daily button.</summary>
+    public override Button? AutoplayTarget
+    {
+        get => AutoPlayer.Daily && dailyBtn != null ? dailyBtn.button : base.AutoplayTarget;
+        set => base.AutoplayTarget = value;
     }
 
     public bool IsAniming => isAniming;
@@ -94,12 +125,26 @@ public class CanvasHome : UICanvas
         UpdateCell();
         ScrollAnim();
         ShowPlayButton();
+        _dailyChanged ??= RefreshSide;
+        DailyService.Changed += _dailyChanged;
+        RefreshSide();
+        if (DailyService.AutoPrepare && !DailyProgress.Solved(DataManager.Ins.GameData.user, DailyClock.TodayNumber))
+            DailyService.Prepare(DailyClock.Today, DailyBand.Of(DataManager.Ins.NormalLevelIndex));
+        if (OpenDailyAtStart)
+        {
+            // Once this screen is fully open, so the puzzle's card comes in front of it.
+            OpenDailyAtStart = false;
+            _openDaily ??= OpenDaily;
+            TimerManager.Inst.WaitForTime(0.3f, _openDaily, false);
+        }
+        OfferGift();
     }
 
     protected override void OnDisable()
     {
         // The shop belongs to this visit of the screen.
         if (canvasHealth != null) canvasHealth.gameObject.SetActive(false);
+        DailyService.Changed -= _dailyChanged;
     }
 
     public override void Open(object? param)
@@ -215,9 +260,14 @@ public class CanvasHome : UICanvas
         isAniming = false;
     }
 
-    // A path pulled far past either end springs back to it.
+    // A path pulled far past either end springs back to it; a new day brings the side buttons up to date.
     protected override void Update()
     {
+        if (DailyClock.TodayNumber != _sideDay)
+        {
+            RefreshSide();
+            OfferGift();
+        }
         if (isAniming) return;
         float y = content.anchoredPosition.Y;
         if (y > maxAnchorPositionY + spacing) RubberBand(maxAnchorPositionY);
@@ -281,7 +331,7 @@ public class CanvasHome : UICanvas
         // One scene change per visit: a second tap while it runs would load the level twice.
         if (_starting) return;
         _starting = true;
-        LevelFlow.PlaySavedLevel();
+        LevelFlow.PlayPath();
     }
 
     public void ClickSetting()
@@ -291,6 +341,80 @@ public class CanvasHome : UICanvas
     }
 
     public void ClickHeart() => canvasHealth.Open(null);
+
+    // ---------------------------------------------------------------- daily puzzle and gift
+
+    /// <summary>The side buttons' badges: the daily puzzle waiting, being made or won today (with the streak), a gift waiting or claimed.</summary>
+    public void RefreshSide()
+    {
+        var dm = DataManager.Ins;
+        var user = dm.GameData.user;
+        int today = DailyClock.TodayNumber;
+        _sideDay = today;
+        bool mended = DailyProgress.Resolve(user, today) | GiftCalendar.Resolve(user, today);
+        if (mended) dm.Save();
+        if (DailyProgress.Solved(user, today)) dailyBtn.Show(HomeSideButton.Badge.Done);
+        else
+        {
+            var status = DailyService.StatusOf(DailyClock.Today, DailyBand.Of(user.normalLevelIndex));
+            dailyBtn.Show(status == DailyService.Status.Preparing ? HomeSideButton.Badge.Busy : HomeSideButton.Badge.Alert);
+        }
+        dailyBtn.ShowCount(DailyProgress.CurrentStreak(user, today));
+        giftBtn.Show(GiftCalendar.CanClaim(user, today) ? HomeSideButton.Badge.Alert : HomeSideButton.Badge.Done);
+    }
+
+    /// <summary>At the first visit of a day with a gift waiting, the calendar opens a moment after the screen.</summary>
+    void OfferGift()
+    {
+        int today = DailyClock.TodayNumber;
+        if (!AutoGift || _giftPending || _giftShownDay == today || ScreenShow.Request != null) return;
+        if (!GiftCalendar.CanClaim(DataManager.Ins.GameData.user, today)) return;
+        _giftPending = true;
+        _showGift ??= ShowGift;
+        TimerManager.Inst.WaitForTime(GIFT_DELAY, _showGift, false);
+    }
+
+    void ShowGift()
+    {
+        _giftPending = false;
+        var ui = UIManager.Ins;
+        // Only over the home screen itself: not over another popup, nor once the player has moved on.
+        if (!gameObject.activeInHierarchy || _starting || canvasHealth.gameObject.activeSelf || !OnTop(ui)) return;
+        _giftShownDay = DailyClock.TodayNumber;
+        ui.OpenUI<CanvasDailyGift>();
+    }
+
+    /// <summary>No other screen is open above this one.</summary>
+    bool OnTop(UIManager ui)
+    {
+        var list = ui.BackCanvas;
+        for (int i = list.Count - 1; i >= 0; i--)
+        {
+            var c = list[i];
+            if (c.IsDestroyed || !c.gameObject.activeInHierarchy || c == this || c is CanvasGameplay) continue;
+            return false;
+        }
+        return true;
+    }
+
+    void OpenDaily()
+    {
+        if (gameObject.activeInHierarchy && !_starting) UIManager.Ins.OpenUI<CanvasDaily>();
+    }
+
+    public void ClickDaily()
+    {
+        AudioManager.Ins?.PlaySfx(SfxType.Click);
+        if (_starting) return;
+        UIManager.Ins.OpenUI<CanvasDaily>();
+    }
+
+    public void ClickGift()
+    {
+        AudioManager.Ins?.PlaySfx(SfxType.Click);
+        if (_starting) return;
+        UIManager.Ins.OpenUI<CanvasDailyGift>();
+    }
 
     public void ClickHome() { }
 

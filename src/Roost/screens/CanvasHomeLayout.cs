@@ -34,6 +34,7 @@ public static class CanvasHomeLayout
         BuildPath(ui, root.transform);
         BuildBottom(ui, root.transform);
         BuildTop(ui, root.transform);
+        BuildSide(ui, root.transform);
         // The shop dims the bar like every popup does, and shows gold and lives in pills of its own.
         var shop = CanvasHealth.Build(root.transform);
         ui.canvasHealth = shop;
@@ -107,6 +108,18 @@ public static class CanvasHomeLayout
         ui.playIcon = ui.playBtn.transform.Find("Icon")!.GetComponent<Image>()!;
         ui.playBtn.onClick.AddListener(ui.ClickPlay);
     }
+
+    /// <summary>The daily puzzle on the left and the daily gift on the right, below the bar, over the path.</summary>
+    static void BuildSide(CanvasHome ui, Transform root)
+    {
+        ui.dailyBtn = HomeSideButton.Build(root, "Daily", IconKind.Calendar, UIPalette.Orange, "Daily", new Vector2(0f, 1f), new Vector2(125f, -SIDE_Y));
+        ui.dailyBtn.button.onClick.AddListener(ui.ClickDaily);
+        ui.giftBtn = HomeSideButton.Build(root, "Gift", IconKind.Gift, UIPalette.Purple, "Gift", new Vector2(1f, 1f), new Vector2(-125f, -SIDE_Y));
+        ui.giftBtn.button.onClick.AddListener(ui.ClickGift);
+    }
+
+    /// <summary>Centre of the side buttons below the top edge: under the bar's band.</summary>
+    const float SIDE_Y = 330f;
 
     static readonly Vector2 LivesPill = new(390f, 104f);
 

@@ -12,7 +12,8 @@ namespace Roost.Screens;
 /// <summary>
 /// The level is won (the saved level has already moved on): progress towards the next feature, the
 /// level's gold paid with a flight of coins, or twice the gold for a rewarded video. Early levels go on
-/// to the next level directly, later ones go home.
+/// to the next level directly, later ones go home. A daily puzzle shows its streak in place of the
+/// progress, pays its own gold and always goes home.
 /// </summary>
 public class CanvasWin : UICanvas
 {
@@ -36,6 +37,11 @@ public class CanvasWin : UICanvas
     /// <summary>The rays turning behind the card and the stars above it.</summary>
     public RectTransform sunburst = null!;
     public RectTransform[] stars = Array.Empty<RectTransform>();
+    public Text txtTitle = null!;
+    public Text txtReward = null!;
+    /// <summary>A daily puzzle's streak, in the place of the feature progress.</summary>
+    public GameObject streak = null!;
+    public Text txtStreak = null!;
 
     public const int DOUBLE_GOLD = 60;
 
@@ -43,14 +49,25 @@ public class CanvasWin : UICanvas
     Action<float>? _setFill, _showCoins;
     Action? _coinsCounted;
     int _levelAtClick, _coinsToPay;
+    /// <summary>Gold this win pays (the level's, or the daily puzzle's), and whether it was a daily puzzle.</summary>
+    int _reward;
+    bool _daily, _dailyAtClick;
     /// <summary>Gold already stored with the win (opened with it as the parameter); the screen pays the rest.</summary>
     int _prepaid;
 
     public override void Setup(object? param)
     {
         _prepaid = param is int gold && gold > 0 ? gold : 0;
+        ReadReward();
         base.Setup(param);
         ShowGoldBefore();
+    }
+
+    /// <summary>What this win pays: the level's gold, or what the daily puzzle's win was worth.</summary>
+    void ReadReward()
+    {
+        _daily = LevelManager.HasInstance && LevelManager.Ins.IsDaily;
+        _reward = _daily ? LevelManager.Ins.DailyPaid : CONSTANTS.GOLD_PER_LVL;
     }
 
     /// <summary>The gold counter as it was before this win's reward, which the coins then bring in.</summary>
@@ -67,10 +84,13 @@ public class CanvasWin : UICanvas
         ui.CloseUI<CanvasSetting>();
 
         var data = DataManager.Ins;
+        ReadReward();
         ShowGoldBefore();
         continueBtn.interactable = true;
         doubleBtn.interactable = true;
 
+        txtTitle.text = _daily ? "Puzzle Solved!" : "Level Complete!";
+        txtReward.text = "+" + _reward;
         var tutorial = data.TutorialData;
         int next = tutorial.GetCurFeatureUnlocking();
         if (next < tutorial.unlockDatas.Count)
@@ -101,6 +121,12 @@ public class CanvasWin : UICanvas
 
     System.Collections.IEnumerator ProgressAnim()
     {
+        streak.SetActive(false);
+        if (_daily)
+        {
+            ShowStreak();
+            yield break;
+        }
         int level = DataManager.Ins.NormalLevelIndex;
         int target = GetCurTarget();
         // From the level that unlocks everything, and once nothing is left to unlock, there is no bar.
@@ -121,6 +147,20 @@ public class CanvasWin : UICanvas
         _setFill ??= v => fillImg.fillAmount = v;
         _progressDone ??= ProgressDone;
         progressTween = Tweens.Float((level - 1) / span, level / span, 1f, _setFill).SetEase(Ease.InOutSine).SetTarget(fillImg).OnComplete(_progressDone);
+    }
+
+    /// <summary>A daily puzzle: the streak in place of the feature progress; nothing to double when the day was paid already.</summary>
+    void ShowStreak()
+    {
+        progressBarTf.gameObject.SetActive(false);
+        continueBtn.gameObject.SetActive(true);
+        doubleBtn.gameObject.SetActive(_reward > 0);
+        int streak = DataManager.Ins.GameData.user.dailyStreak;
+        this.streak.SetActive(_reward > 0);
+        txtStreak.text = streak == 1 ? "1 day" : streak + " days";
+        txtFeature.text = _reward == 0 ? "Today's puzzle was paid already."
+            : streak > 1 ? "Daily streak: " + streak + " days in a row!"
+            : "Daily streak started. See you tomorrow!";
     }
 
     void ProgressDone()
@@ -148,7 +188,7 @@ public class CanvasWin : UICanvas
         if (!continueBtn.interactable) return;
         continueBtn.interactable = false;
         doubleBtn.interactable = false;
-        CollectCoins(CONSTANTS.GOLD_PER_LVL);
+        CollectCoins(_reward);
         _afterContinue ??= AfterContinue;
         TimerManager.Inst.WaitForTime(2.1f, _afterContinue, false);
     }
@@ -156,7 +196,8 @@ public class CanvasWin : UICanvas
     void AfterContinue()
     {
         Close();
-        if (DataManager.Ins.NormalLevelIndex < CONSTANTS.INTER_START_LEVEL_INDEX) LevelFlow.PlaySavedLevel();
+        if (_daily) LevelFlow.GoHome();
+        else if (DataManager.Ins.NormalLevelIndex < CONSTANTS.INTER_START_LEVEL_INDEX) LevelFlow.PlaySavedLevel();
         else GoHome();
         GameManager.Ins.ChangeState(GameState.MainMenu);
     }
@@ -165,6 +206,7 @@ public class CanvasWin : UICanvas
     {
         if (!doubleBtn.interactable) return;
         _levelAtClick = DataManager.Ins.NormalLevelIndex;
+        _dailyAtClick = _daily;
         _onDouble ??= OnDouble;
         AdsManager.ShowVideo(AdsPos.HomeInGame, _onDouble);
     }
@@ -174,9 +216,10 @@ public class CanvasWin : UICanvas
         if (!doubleBtn.interactable) return;
         continueBtn.interactable = false;
         doubleBtn.interactable = false;
-        ResourceManager.Ins.AddResource(RESOURCES.GOLD, DOUBLE_GOLD - TakePrepaid());
+        ResourceManager.Ins.AddResource(RESOURCES.GOLD, (_dailyAtClick ? 2 * _reward : DOUBLE_GOLD) - TakePrepaid());
         Close();
-        if (_levelAtClick < CONSTANTS.INTER_START_LEVEL_INDEX) LevelFlow.PlaySavedLevel();
+        if (_dailyAtClick) LevelFlow.GoHome();
+        else if (_levelAtClick < CONSTANTS.INTER_START_LEVEL_INDEX) LevelFlow.PlaySavedLevel();
         else GoHome();
     }
 
@@ -245,6 +288,7 @@ public class CanvasWin : UICanvas
     {
         var frame = PopupKit.Build<CanvasWin>(parent, "CanvasWin", out var ui, new Vector2(900f, 800f), "Level Complete!", UIPalette.Orange, closeButton: false);
         var card = frame.card;
+        ui.txtTitle = frame.title;
         var mid = new Vector2(0.5f, 0.5f);
         frame.fit.above = 250f;
 
@@ -265,6 +309,7 @@ public class CanvasWin : UICanvas
         UIFactory.Icon(reward, IconKind.Coin, 130f, colored: true).rectTransform.anchoredPosition = new Vector2(-95f, 0f);
         var amount = UIFactory.Title(reward, "+" + CONSTANTS.GOLD_PER_LVL, 104f, Color.Hex("#B35F12"), new Vector2(230f, 130f));
         amount.rectTransform.anchoredPosition = new Vector2(75f, 0f);
+        ui.txtReward = amount;
         ui.coinStart = reward;
 
         // Progress towards the next feature.
@@ -278,6 +323,17 @@ public class CanvasWin : UICanvas
         var well = UIFactory.Image(bar, "Feature", new Vector2(130f, 130f), UIPalette.Yellow, Sprites.CircleCard);
         well.rectTransform.anchoredPosition = new Vector2(-300f, 0f);
         ui.featureImg = UIFactory.Icon(well.transform, IconKind.Egg, 90f, colored: true);
+
+        // A daily puzzle's streak, where a level shows its progress.
+        var streakRow = UIFactory.Node(card, "Streak", new Vector2(420f, 130f), new Vector2(0f, -5f));
+        var plate = UIFactory.Image(streakRow, "Plate", new Vector2(400f, 120f), UIPalette.Well, Sprites.Pill);
+        plate.raycastTarget = false;
+        var flame = UIFactory.Icon(streakRow, IconKind.Flame, 120f, colored: true);
+        flame.rectTransform.anchoredPosition = new Vector2(-130f, 4f);
+        ui.txtStreak = UIFactory.Title(streakRow, "1 day", 64f, Color.Hex("#C2410C"), new Vector2(250f, 100f));
+        ui.txtStreak.rectTransform.anchoredPosition = new Vector2(55f, 2f);
+        ui.streak = streakRow.gameObject;
+        ui.streak.SetActive(false);
 
         ui.continueBtn = PopupKit.Button(card, new Vector2(380f, 150f), new Vector2(-200f, -235f), UIPalette.Green, "Continue");
         ui.continueBtn.onClick.AddListener(ui.ClickContinue);

@@ -19,5 +19,6 @@ public static class ScreenCatalog
         CanvasHomeLayout.Register();
         CanvasUnlock.Register();
         CanvasDailyGift.Register();
+        CanvasDaily.Register();
     }
 }

@@ -13,6 +13,8 @@ public sealed class DesktopOptions
     public int? Seed;
     public bool Gallery;
     public bool Autoplay;
+    /// <summary>Open today's daily puzzle from home at start (with --autoplay, play it).</summary>
+    public bool Daily;
     public bool Stats;
     public bool Help;
     /// <summary>Window size in pixels at start; the view inside stays letterboxed to portrait.</summary>
@@ -25,14 +27,16 @@ public sealed class DesktopOptions
     public string? WriteIcon;
 
     public const string Usage =
-        "usage: roost [--data-dir DIR] [--debug-start] [--gallery] [--autoplay] [--headless] [--frames N] [--screenshot FILE] [--window WxH] [--seed N] [--stats]\n" +
-        "             [--level N] [--show SCREEN] [--version] [--write-icon DIR] [--help]\n" +
+        "usage: roost [--data-dir DIR] [--debug-start] [--gallery] [--autoplay] [--daily] [--headless] [--frames N] [--screenshot FILE] [--window WxH]\n" +
+        "             [--seed N] [--stats] [--level N] [--show SCREEN] [--version] [--write-icon DIR] [--help]\n" +
         "  --data-dir DIR     keep saves, analytics logs and roost.log in DIR (default: the per-user data folder + Roost)\n" +
         "  --debug-start      open the debug start screen first: pick the start level (saved as progress) and\n" +
         "                     switch the fps counter, the log console and ads; the gameplay screen shows its debug buttons\n" +
         "  --gallery          open the art and widget gallery\n" +
         "  --autoplay         a built-in player plays levels and presses the screens' buttons; after the last level\n" +
         "                     it prints a line per level and the total, and exits (1 when a level was not won)\n" +
+        "  --daily            start at home and open today's daily puzzle, as its button does; with --autoplay the\n" +
+        "                     built-in player plays it, and the run ends at home once it is won (1 when it was not)\n" +
         "  --headless         no window: fixed 1/60 s steps, as fast as it runs\n" +
         "  --frames N         stop after N frames\n" +
         "  --screenshot FILE  write the last frame as PNG (needs a window)\n" +
@@ -48,8 +52,8 @@ public sealed class DesktopOptions
 
     /// <summary>The screens --show opens, as its help lists them.</summary>
     public const string ScreenShowNames =
-        "home, play, win, lose, saveme, timeout, pause, giveup, booster, addslot, unlock, heartshop, settings, privacy, contact, dailygift, cheat,\n" +
-        "                     interstitial, rewarded, appopen (ad breaks)";
+        "home, play, win, lose, saveme, timeout, pause, giveup, booster, addslot, unlock, heartshop, settings, privacy, contact, cheat,\n" +
+        "                     daily, dailygift, dailyplay, dailywin (today's daily puzzle), interstitial, rewarded, appopen (ad breaks)";
 
     /// <summary>Parses the arguments; on a bad one returns null and a message naming it.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -66,6 +70,7 @@ public sealed class DesktopOptions
                 case "--headless": o.Headless = true; break;
                 case "--gallery": o.Gallery = true; break;
                 case "--autoplay": o.Autoplay = true; break;
+                case "--daily": o.Daily = true; break;
                 case "--stats": o.Stats = true; break;
                 case "--version": o.Version = true; break;
                 case "--write-icon":

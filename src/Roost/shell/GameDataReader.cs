@@ -36,6 +36,9 @@ public sealed class GameDataReadResult
 /// itself: a member of the wrong type keeps its default, a number in text is read as that number, and
 /// every value is brought into the range the game can play with (level index 0–30, lives 0–5, other
 /// counters at least 0, the next-life countdown a finite number within one interval either way).
+/// The daily puzzle's and the daily gift's days and streaks are not brought into range but reset, as
+/// they are when they do not parse: a streak to none, a day to "not known", which the daily rules take
+/// as today, so a damaged save never pays a day twice.
 /// Members missing from the text keep their defaults; members the record does not have are ignored.
 /// </summary>
 public static class GameDataReader
@@ -46,11 +49,22 @@ public static class GameDataReader
         nameof(GameData.UserData.normalLevelIndex) => (0, CONSTANTS.MAX_LEVEL),
         nameof(GameData.UserData.health) => (0, LifeRegeneration.MaxHealth),
         nameof(GameData.UserData.remainingTime) => (-LifeRegeneration.Interval, LifeRegeneration.Interval),
+        nameof(GameData.UserData.dailyDay) or nameof(GameData.UserData.giftDay) => (DailyDays.Unknown, DailyDays.Last),
+        nameof(GameData.UserData.dailyStreak) => (0, DailyDays.MaxStreak),
+        nameof(GameData.UserData.giftStreak) => (0, DailyDays.CalendarDays),
         _ => (0, int.MaxValue),
     };
 
     /// <summary>The analytics switch as earlier builds stored it inside the settings.</summary>
     public const string LegacyTrackingOff = "isTrackingOff";
+
+    /// <summary>The value a field is reset to when it is out of range or does not parse, or null for a field brought into range.</summary>
+    public static double? ResetOf(string field) => field switch
+    {
+        nameof(GameData.UserData.dailyDay) or nameof(GameData.UserData.giftDay) => DailyDays.Unknown,
+        nameof(GameData.UserData.dailyStreak) or nameof(GameData.UserData.giftStreak) => 0,
+        _ => null,
+    };
 
     static readonly FieldInfo[] SettingFields = typeof(GameData.SettingData).GetFields(BindingFlags.Public | BindingFlags.Instance);
     static readonly FieldInfo[] UserFields = typeof(GameData.UserData).GetFields(BindingFlags.Public | BindingFlags.Instance);
@@ -147,17 +161,36 @@ public static class GameDataReader
             result.problems.Add(name + " is a number written as text");
         else
         {
-            result.problems.Add(name + " is " + Kind(value) + ", not a number");
+            result.problems.Add(name + " is " + Kind(value) + ", not a number" + Reset(target, field));
             return;
         }
 
         var (min, max) = RangeOf(name);
         double kept = Math.Clamp(number, min, max);
         if (t == typeof(int)) kept = Math.Truncate(kept);
+        if (kept != number && ResetOf(name) is double reset)
+        {
+            SetNumber(target, field, reset);
+            result.corrections.Add(name + " " + value.GetRawText() + " is out of range, reset to " + reset.ToString(CultureInfo.InvariantCulture));
+            return;
+        }
         if (kept != number)
             result.corrections.Add(name + " " + value.GetRawText() + " brought to " + kept.ToString(CultureInfo.InvariantCulture));
-        if (t == typeof(int)) field.SetValue(target, (int)kept);
-        else field.SetValue(target, (float)kept);
+        SetNumber(target, field, kept);
+    }
+
+    static void SetNumber(object target, FieldInfo field, double value)
+    {
+        if (field.FieldType == typeof(int)) field.SetValue(target, (int)value);
+        else field.SetValue(target, (float)value);
+    }
+
+    /// <summary>Resets a field that has a reset value; the note to add to its problem, or "" when it keeps its default.</summary>
+    static string Reset(object target, FieldInfo field)
+    {
+        if (ResetOf(field.Name) is not double reset) return "";
+        SetNumber(target, field, reset);
+        return ", reset to " + reset.ToString(CultureInfo.InvariantCulture);
     }
 
     static string Kind(JsonElement e) => e.ValueKind switch

@@ -15,10 +15,18 @@ public class LaunchFlow : Behaviour
     /// <summary>Seconds of the music's fade at launch.</summary>
     public const float MUSIC_FADE = 0.3f;
 
+    /// <summary>Start at home whatever the progress (--daily opens the daily puzzle from there).</summary>
+    public static bool StartAtHome;
+
+    static LaunchFlow()
+    {
+        Engine.Resetting += static () => StartAtHome = false;
+    }
+
     protected override void Start()
     {
         var gm = GameManager.Ins;
-        if (DataManager.Ins.NormalLevelIndex != 0 && SceneManager.IsRegistered(CONSTANTS.SCENE_HOME))
+        if ((DataManager.Ins.NormalLevelIndex != 0 || StartAtHome) && SceneManager.IsRegistered(CONSTANTS.SCENE_HOME))
         {
             SceneTransition.Ins.ChangeScene(CONSTANTS.SCENE_HOME, LevelFlow.openHome);
             gm.ChangeState(GameState.MainMenu);

@@ -38,6 +38,10 @@ public sealed class GameHarness : IDisposable
         // Short ad breaks and loads that fill, delivered in step with the frames.
         Roost.Ads.AdServicesSetup.QuickBreaks = true;
         Roost.Ads.AdServicesSetup.SynchronousEvents = true;
+        // Home opens no gift calendar by itself and makes no daily puzzle until one is asked for; the
+        // tests of those turn them on.
+        CanvasHome.AutoGift = false;
+        Roost.Daily.DailyService.AutoPrepare = false;
         DataDir = Directory.CreateTempSubdirectory("roost-test-").FullName;
         Application.persistentDataPath = DataDir;
         PlayerPrefs.Open(DataDir);

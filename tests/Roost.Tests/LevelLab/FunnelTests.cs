@@ -47,6 +47,19 @@ public class FunnelTests
     }
 
     [Fact]
+    public void The_daily_puzzle_and_what_is_spent_in_it_stay_out_of_the_funnel()
+    {
+        var d = new FunnelData();
+        d.Add(Ev("c", "s3", "00:00", "level_start", "\"level\":\"3\",\"replay\":\"False\",\"mode\":\"Normal\""));
+        d.Add(Ev("c", "s3", "00:30", "level_start", "\"level\":\"20260101\",\"replay\":\"False\",\"mode\":\"Daily\""));
+        d.Add(Ev("c", "s3", "00:40", "booster_use", "\"level\":\"20260101\",\"booster\":\"UNDO\",\"mode\":\"Daily\""));
+        d.Add(Ev("c", "s3", "00:50", "ads_reward_complete", "\"placement\":\"HomeInGame\""));
+        d.Add(Ev("c", "s3", "01:00", "level_complete", "\"level\":\"20260101\",\"retry\":\"0\",\"duration\":\"0\",\"duration_level\":0,\"skip\":\"False\",\"mode\":\"Daily\""));
+        var l3 = Assert.Single(d.levels.Values);
+        Assert.Equal((3, 1, 0, 0, 0), (l3.level, l3.starts, l3.wins, l3.boosters, l3.rewarded));
+    }
+
+    [Fact]
     public void The_table_and_the_chart_show_every_level()
     {
         var d = Sample();

@@ -29,7 +29,7 @@ public class SaveDataTests : CoreTestBase
         "{\"setting\":{\"isHapticOff\":false,\"isBgmMute\":false,\"isSfxMute\":false}," +
         "\"user\":{\"normalLevelIndex\":0,\"curLevelRetry\":0,\"featuresUnlock\":0,\"gold\":0,\"health\":5," +
         "\"boosterUndo\":0,\"boosterAdd\":0,\"boosterShuffle\":0,\"boosterMagnet\":0,\"remainingTime\":0," +
-        "\"lastPlayDate\":\"0001-01-01T00:00:00\"}}";
+        "\"lastPlayDate\":\"0001-01-01T00:00:00\",\"dailyDay\":0,\"dailyStreak\":0,\"giftDay\":0,\"giftStreak\":0}}";
 
     [Fact]
     public void A_new_install_stores_the_default_record_exactly()

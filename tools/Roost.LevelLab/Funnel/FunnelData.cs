@@ -91,6 +91,12 @@ public sealed class FunnelData
             string key = device + "/" + sessionId;
             if (!_sessions.TryGetValue(key, out var session)) _sessions[key] = session = new Session();
 
+            // The funnel is the path of levels: the daily puzzle (another mode) and what is spent in it stay out.
+            if (OtherMode(ps))
+            {
+                if (name == "level_start") session.level = -1;
+                return;
+            }
             switch (name)
             {
                 case "level_start" when Level(ps, out int level):
@@ -154,6 +160,10 @@ public sealed class FunnelData
         value = "";
         return false;
     }
+
+    /// <summary>An event of a mode other than the path's ("Normal"); events without a mode belong to the path.</summary>
+    static bool OtherMode(JsonElement ps) =>
+        ps.ValueKind == JsonValueKind.Object && Text(ps, "mode", out string mode) && mode != "Normal";
 
     static bool Level(JsonElement ps, out int level)
     {

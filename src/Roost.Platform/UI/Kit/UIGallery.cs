@@ -243,7 +243,7 @@ public static class UIGallery
 
     static readonly IconKind[] NaturalColours =
     {
-        IconKind.Coin, IconKind.Heart, IconKind.HeartBroken, IconKind.Star, IconKind.Lock, IconKind.Gift,
+        IconKind.Coin, IconKind.Heart, IconKind.HeartBroken, IconKind.Star, IconKind.Lock, IconKind.Gift, IconKind.Calendar,
         IconKind.Flame, IconKind.Egg, IconKind.BirdHouse, IconKind.Cage, IconKind.Video, IconKind.Magnet,
         IconKind.Shield, IconKind.Clock, IconKind.Envelope, IconKind.Home, IconKind.Shop, IconKind.Gear,
     };

@@ -9,7 +9,7 @@ public enum IconKind
     // boosters
     Shuffle, Magnet, AddSlot,
     // rewards and status
-    Heart, HeartBroken, Coin, Star, Lock, Video, Clock, Flame, Shop, Gift,
+    Heart, HeartBroken, Coin, Star, Lock, Video, Clock, Flame, Shop, Gift, Calendar,
     // settings
     Sound, SoundOff, Music, MusicOff, Vibration, VibrationOff, Envelope, Shield,
     // board features

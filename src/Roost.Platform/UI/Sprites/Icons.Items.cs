@@ -176,4 +176,25 @@ internal static partial class Icons
         pen.Box(-40, 6, 40, 24, 5, pen.colored ? ColorUtil.Lighten(box, 0.15f) : box);
         pen.Box(-7, -40, 7, 24, 0, ribbon);
     }
+
+    static void Calendar(in IconPen pen)
+    {
+        var head = pen.Body(Rgb(0.95f, 0.33f, 0.4f));
+        var page = pen.Detail(Rgb(1f, 1f, 1f));
+        var ink = pen.colored ? pen.Body(Rgb(0.42f, 0.33f, 0.55f)) : pen.main;
+        pen.Box(-40, -40, 40, 34, 11, head);
+        pen.Box(-33, -33, 33, 12, 6, page);
+        // The binder rings over the top edge.
+        var ring = pen.colored ? ColorUtil.Darken(head, 0.62f) : pen.main;
+        pen.Line(-18, 28, -18, 44, 9, ring);
+        pen.Line(18, 28, 18, 44, 9, ring);
+        // Days on the page, today's marked.
+        for (int row = 0; row < 2; row++)
+            for (int col = 0; col < 3; col++)
+            {
+                float x = -17 + 17 * col, y = 1 - 18 * row;
+                if (row == 1 && col == 2) pen.Circle(x, y, 7.5f, head);
+                else pen.Circle(x, y, 5f, ink);
+            }
+    }
 }

@@ -145,6 +145,7 @@ internal static partial class Icons
             case IconKind.Flame: Flame(pen); break;
             case IconKind.Shop: Shop(pen); break;
             case IconKind.Gift: Gift(pen); break;
+            case IconKind.Calendar: Calendar(pen); break;
             case IconKind.Sound: Speaker(pen, off: false); break;
             case IconKind.SoundOff: Speaker(pen, off: true); break;
             case IconKind.Music: Music(pen, off: false); break;

@@ -23,6 +23,9 @@ public class AutoPlayer : Behaviour
 {
     public static bool Enabled;
 
+    /// <summary>The run plays today's daily puzzle (--daily): home's target is the Daily button and the run ends once it is won.</summary>
+    public static bool Daily;
+
     /// <summary>Chooses the moves on the board; set another model before the run to play differently.</summary>
     public static PlayerModel Model = new ExpertPlayer();
 
@@ -50,6 +53,7 @@ public class AutoPlayer : Behaviour
         Engine.Resetting += static () =>
         {
             _active = null;
+            Daily = false;
             Run = new AutoplayRun();
             Model.Reset();
         };
@@ -117,6 +121,7 @@ public class AutoPlayer : Behaviour
         if (!DataManager.HasInstance || !GameManager.HasInstance) return;
         bool home = GameManager.Ins.IsState(GameState.MainMenu) && UIManager.HasInstance && UIManager.Ins.IsOpened<CanvasHome>()
             && (!SceneTransition.HasInstance || SceneTransition.Ins.changeSceneCor is not { IsDone: false });
+        Run.daily = Daily;
         Run.Observe(DataManager.Ins.GameData.user, LevelManager.HasInstance ? LevelManager.Ins : null, home);
         // A give-up ends with the attempt, or is called off when play still goes on a while later.
         if (!_givingUp) return;

@@ -10,6 +10,8 @@ namespace Roost.Board;
 /// start counts an attempt, a raised level index is a win. It also decides when the run is over: every
 /// level won and the player back home, a level that would not be won in <see cref="maxAttempts"/>
 /// attempts, or a player that has done nothing for <see cref="stallSeconds"/> of game time.
+/// A run of the daily puzzle (<see cref="daily"/>) counts the puzzle's starts and ends once its day is
+/// won and the player is back home.
 /// </summary>
 public sealed class AutoplayRun
 {
@@ -22,6 +24,8 @@ public sealed class AutoplayRun
     public readonly List<LevelLine> levels = new();
     public int maxAttempts = 10;
     public float stallSeconds = 300f;
+    /// <summary>The run plays today's daily puzzle instead of the path.</summary>
+    public bool daily;
 
     public bool Finished { get; private set; }
     /// <summary>The run ended without every level won (a level not won, or the player stuck).</summary>
@@ -32,7 +36,8 @@ public sealed class AutoplayRun
     /// <summary>Level starts seen in this run.</summary>
     public int Attempts { get; private set; }
 
-    int _index = -1, _retry = -1;
+    int _index = -1, _retry = -1, _starts = -1, _dailyDay = -1;
+    DateOnly _dailyDate;
     double _lastActivity;
     LevelLine? _current;
 
@@ -43,6 +48,11 @@ public sealed class AutoplayRun
     public void Observe(GameData.UserData user, LevelManager? level, bool home)
     {
         if (Finished) return;
+        if (daily)
+        {
+            ObserveDaily(user, level, home);
+            return;
+        }
         int frame = Time.frameCount;
         if (_index < 0)
         {
@@ -87,6 +97,51 @@ public sealed class AutoplayRun
             Finish(true, "the player did nothing for " + stallSeconds.ToString("0", CultureInfo.InvariantCulture) + " s");
     }
 
+    void ObserveDaily(GameData.UserData user, LevelManager? level, bool home)
+    {
+        int frame = Time.frameCount;
+        double now = Time.realtimeSinceStartupAsDouble;
+        if (_dailyDay < 0)
+        {
+            _dailyDate = Roost.Daily.DailyClock.Today;
+            _dailyDay = user.dailyDay;
+            _lastActivity = now;
+            if (Roost.Daily.DailyProgress.Solved(user, _dailyDate.DayNumber))
+            {
+                Finish(true, "today's daily puzzle was already won: nothing to play");
+                return;
+            }
+        }
+        if (level != null && level.IsDaily && level.LevelStarts != _starts && level.levels.Count > 0)
+        {
+            _starts = level.LevelStarts;
+            if (_current == null)
+            {
+                _current = new LevelLine { level = level.EventLevel, firstFrame = frame };
+                levels.Add(_current);
+            }
+            _current.attempts++;
+            _current.phases = level.levels.Count;
+            Attempts++;
+            _lastActivity = now;
+            if (_current.attempts > maxAttempts) Finish(true, "the daily puzzle was not won in " + maxAttempts + " attempts");
+        }
+        if (_current != null && !_current.won)
+        {
+            _current.lastFrame = frame;
+            if (user.dailyDay != _dailyDay)
+            {
+                _current.won = true;
+                LevelsWon = 1;
+                _lastActivity = now;
+            }
+        }
+        if (Finished) return;
+        if (_current is { won: true } && home) Finish(false, "the daily puzzle is won");
+        else if (now - _lastActivity > stallSeconds)
+            Finish(true, "the player did nothing for " + stallSeconds.ToString("0", CultureInfo.InvariantCulture) + " s");
+    }
+
     public void Finish(bool failed, string reason)
     {
         if (Finished) return;
@@ -97,10 +152,12 @@ public sealed class AutoplayRun
     }
 
     /// <summary>One line per level played: level, phases, result, attempts, frames.</summary>
-    public static string Line(LevelLine l, bool runOver)
+    public static string Line(LevelLine l, bool runOver) => Line("level " + Pad(l.level, 2), l, runOver);
+
+    static string Line(string what, LevelLine l, bool runOver)
     {
         string result = l.won ? "won" : runOver ? "lost" : "unfinished";
-        return "level " + Pad(l.level, 2) + "  phases " + l.phases + "  " + result.PadRight(10) +
+        return what + "  phases " + l.phases + "  " + result.PadRight(10) +
                "  attempts " + Pad(l.attempts, 2) + "  frames " + Pad(l.lastFrame - l.firstFrame, 6);
     }
 
@@ -109,6 +166,16 @@ public sealed class AutoplayRun
     {
         var sb = new StringBuilder();
         bool over = Finished && Failed;
+        if (daily)
+        {
+            string date = _dailyDate.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+            foreach (var l in levels)
+                sb.Append(Line("daily " + date, l, over)).Append('\n');
+            sb.Append(LevelsWon > 0 ? "won" : "did not win").Append(" the daily puzzle of ").Append(date).Append(" in ")
+              .Append(frames).Append(" frames, ").Append(seconds.ToString("0.0", CultureInfo.InvariantCulture)).Append(" s");
+            if (Reason != null && Failed) sb.Append("\nstopped: ").Append(Reason);
+            return sb.ToString();
+        }
         foreach (var l in levels) sb.Append(Line(l, over)).Append('\n');
         sb.Append("won ").Append(LevelsWon).Append('/').Append(CONSTANTS.MAX_LEVEL).Append(" levels in ")
           .Append(frames).Append(" frames, ").Append(seconds.ToString("0.0", CultureInfo.InvariantCulture)).Append(" s");

@@ -23,11 +23,13 @@ public class ScreenShow : Behaviour
         Engine.Resetting += () => Request = null;
     }
 
-    static readonly string[] InLevel = { "play", "win", "lose", "saveme", "timeout", "pause", "giveup", "booster", "addslot", "cheat", "dailygift", "interstitial", "rewarded" };
+    static readonly string[] InLevel = { "play", "win", "lose", "saveme", "timeout", "pause", "giveup", "booster", "addslot", "cheat", "interstitial", "rewarded" };
+    // Today's daily puzzle in play and its win (the puzzle is made first).
+    static readonly string[] InDaily = { "dailyplay", "dailywin" };
     // The unlock screen comes between a win and home; over home it shows the same.
-    static readonly string[] AtHome = { "home", "heartshop", "settings", "privacy", "contact", "unlock", "appopen" };
+    static readonly string[] AtHome = { "home", "heartshop", "settings", "privacy", "contact", "unlock", "appopen", "daily", "dailygift" };
 
-    public static bool IsKnown(string name) => Array.IndexOf(InLevel, name) >= 0 || Array.IndexOf(AtHome, name) >= 0;
+    public static bool IsKnown(string name) => Array.IndexOf(InLevel, name) >= 0 || Array.IndexOf(InDaily, name) >= 0 || Array.IndexOf(AtHome, name) >= 0;
 
     /// <summary>Seconds the level or home screen settles before the screen opens (its intro plays out).</summary>
     public const float LEAD_IN = 1.2f;
@@ -58,11 +60,23 @@ public class ScreenShow : Behaviour
         }
         var transition = SceneTransition.Ins;
         if (transition == null || transition.changeSceneCor is not { IsDone: true }) return;
-        bool wantsLevel = Array.IndexOf(InLevel, _screen) >= 0;
-        bool inLevel = SceneManager.ActiveScene.name == CONSTANTS.SCENE_GAME;
+        bool wantsDaily = Array.IndexOf(InDaily, _screen) >= 0;
+        bool wantsLevel = wantsDaily || Array.IndexOf(InLevel, _screen) >= 0;
+        bool inLevel = SceneManager.ActiveScene.name == CONSTANTS.SCENE_GAME && (!wantsDaily || LevelManager.Ins.IsDaily);
         if (wantsLevel && !inLevel)
         {
             if (_entered) return;
+            if (wantsDaily)
+            {
+                var today = Roost.Daily.DailyClock.Today;
+                int band = Roost.Daily.DailyBand.Of(DataManager.Ins.NormalLevelIndex);
+                Roost.Daily.DailyService.Prepare(today, band);
+                var puzzle = Roost.Daily.DailyService.Ready(today, band);
+                if (puzzle == null) return;
+                _entered = true;
+                LevelFlow.PlayDaily(puzzle);
+                return;
+            }
             _entered = true;
             LevelFlow.PlaySavedLevel();
             return;
@@ -101,7 +115,7 @@ public class ScreenShow : Behaviour
         var level = LevelManager.Ins;
         switch (screen)
         {
-            case "win": level.Win(); break;
+            case "win" or "dailywin": level.Win(); break;
             case "lose": level.Lose(); break;
             case "saveme": level.CheckLose(false); break;
             case "timeout": level.timeLeft = 0f; break;
@@ -113,7 +127,8 @@ public class ScreenShow : Behaviour
             case "booster": ui.OpenUI<CanvasPopupBooster>().SetData(RESOURCES.SHUFFLE); break;
             case "addslot": level.canvasGame.ClickAddSlot(); break;
             case "unlock": ui.OpenUI<CanvasUnlock>().SetData(); break;
-            case "dailygift": ui.OpenUI<CanvasDailyGift>(); break;
+            case "dailygift": ui.GetUI<CanvasHome>().ClickGift(); break;
+            case "daily": ui.GetUI<CanvasHome>().ClickDaily(); break;
             case "cheat": CanvasCheat.Create().ClickSetActive(); break;
             case "heartshop": ui.GetUI<CanvasHome>().ClickHeart(); break;
             case "settings": ui.GetUI<CanvasHome>().ClickSetting(); break;
