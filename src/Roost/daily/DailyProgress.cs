@@ -27,7 +27,8 @@ public static class DailyProgress
     }
 
     /// <summary>Today's puzzle can pay no more: it was won, or the clock reads earlier than the last win.</summary>
-    public static bool Solved(GameData.UserData user, int today) => user.dailyDay != 0 && today <= user.dailyDay;
+    public static bool Solved(GameData.UserData user, int today) =>
+        user.dailyDay == DailyDays.Unknown || (user.dailyDay != 0 && today <= user.dailyDay);
 
     /// <summary>The streak as it stands today: the days won in a row, unless a day has been missed since.</summary>
     public static int CurrentStreak(GameData.UserData user, int today)

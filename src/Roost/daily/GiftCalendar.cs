@@ -55,8 +55,9 @@ public static class GiftCalendar
         return true;
     }
 
-    /// <summary>A gift can be claimed today.</summary>
-    public static bool CanClaim(GameData.UserData user, int today) => user.giftDay == 0 || today > user.giftDay;
+    /// <summary>A gift can be claimed today (a day the save lost counts as today's claim).</summary>
+    public static bool CanClaim(GameData.UserData user, int today) =>
+        user.giftDay != DailyDays.Unknown && (user.giftDay == 0 || today > user.giftDay);
 
     /// <summary>The calendar day (0 to 6) claimed today or due today: what the calendar shows as today's gift.</summary>
     public static int TodayIndex(GameData.UserData user, int today)

@@ -127,9 +127,10 @@ public class CanvasHome : UICanvas
         ShowPlayButton();
         _dailyChanged ??= RefreshSide;
         DailyService.Changed += _dailyChanged;
-        RefreshSide();
+        // Today's puzzle is made while the player looks at the path, so it is ready by the time they ask.
         if (DailyService.AutoPrepare && !DailyProgress.Solved(DataManager.Ins.GameData.user, DailyClock.TodayNumber))
             DailyService.Prepare(DailyClock.Today, DailyBand.Of(DataManager.Ins.NormalLevelIndex));
+        RefreshSide();
         if (OpenDailyAtStart)
         {
             // Once this screen is fully open, so the puzzle's card comes in front of it.
