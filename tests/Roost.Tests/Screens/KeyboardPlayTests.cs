@@ -21,12 +21,9 @@ public class KeyboardPlayTests : IDisposable
 
     static BoardKeys Board => (BoardKeys)KeyboardFocus.field!;
 
-    void BootAt(int levelIndex, int gold = 0)
+    void BootAt(int levelIndex)
     {
-        var data = Database.LoadData();
-        data.user.normalLevelIndex = levelIndex;
-        data.user.gold = gold;
-        Database.SaveData(data);
+        GameHarness.SaveProgress(levelIndex);
         H.Boot();
         Assert.True(H.StepUntil(() => UIManager.HasInstance && Opened<CanvasHome>(), 300), "home never opened" + GameHarness.LogTail());
     }
@@ -293,9 +290,7 @@ public class KeyboardPlayTests : IDisposable
     [Fact]
     public void The_debug_start_is_finished_from_the_keyboard_typing_the_level()
     {
-        var data = Database.LoadData();
-        data.user.normalLevelIndex = 3;
-        Database.SaveData(data);
+        GameHarness.SaveProgress(3);
         GameScenes.Register();
         if (!SceneManager.IsRegistered(CONSTANTS.SCENE_GAME)) SceneManager.Register(CONSTANTS.SCENE_GAME, ManagerSetup.BuildGameplay);
         SceneManager.LoadScene(GameScenes.DebugStart);
