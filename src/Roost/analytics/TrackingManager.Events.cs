@@ -73,6 +73,7 @@ public partial class TrackingManager
         Send("level_complete", P("level", level), P("retry", retryTime), P("duration", duration),
             new EventParameter("duration_level", (long)duration), P("skip", skip), P("mode", mode));
         EndAttempt(level, "win", mode);
+        SavePlayTime();
     }
 
     public void LevelLose(int level, string mode)
@@ -80,6 +81,7 @@ public partial class TrackingManager
         if (level == -1) return;
         Send("level_lose", P("level", level), P("mode", mode));
         EndAttempt(level, "lose", mode);
+        SavePlayTime();
     }
 
     // ---------------------------------------------------------------- ads

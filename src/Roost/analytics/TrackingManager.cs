@@ -117,22 +117,39 @@ public partial class TrackingManager : Behaviour
         StartCoroutine(CounterTime());
     }
 
-    /// <summary>One second of play at a time; the record is saved after every fifth.</summary>
+    /// <summary>
+    /// Seconds of play after which the record is stored even when no level has ended. Storing it rewrites
+    /// the whole preferences file, so it is otherwise left to the moments that matter: a level's end, the
+    /// window going to the background and the quit.
+    /// </summary>
+    public const int PlayTimeSaveSeconds = 300;
+
+    int _unsavedSeconds;
+
+    /// <summary>One second of play at a time, counted in the record in memory.</summary>
     IEnumerator CounterTime()
     {
         var second = new WaitForSeconds(1f);
-        int sinceSave = 0;
         while (true)
         {
             yield return second;
             if (userPeoperties == null) continue;
             userPeoperties.timePlay++;
-            if (++sinceSave >= 5)
-            {
-                sinceSave = 0;
-                userPeoperties.Save();
-            }
+            if (++_unsavedSeconds >= PlayTimeSaveSeconds) SavePlayTime();
         }
+    }
+
+    /// <summary>Stores the record when play time was counted since it was last stored.</summary>
+    public void SavePlayTime()
+    {
+        if (_unsavedSeconds == 0 || userPeoperties == null) return;
+        _unsavedSeconds = 0;
+        userPeoperties.Save();
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused && initAnalytics) SavePlayTime();
     }
 
     protected override void OnApplicationQuit()

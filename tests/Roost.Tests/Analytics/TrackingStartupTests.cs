@@ -27,9 +27,17 @@ public class TrackingStartupTests
             Assert.Equal(0, Tracker.EarlyEventCount);
             Assert.Equal("name=Day value=1", string.Join(" ", day.parameters.Select(p => p.name + "=" + p.ValueText)));
 
-            // Play time: one second at a time, saved every fifth.
+            // Play time: one second at a time, stored when the window goes to the background (and at a
+            // level's end or the quit), not every few seconds.
             h.StepSeconds(5.2f);
+            Assert.Equal(5, Tracker.userPeoperties!.timePlay);
+            Assert.Equal(0, UserPeoperties.FromJson(PlayerPrefs.GetString(UserPeoperties.Key), out _)!.timePlay);
+            Roost.Platform.Core.Engine.Pause(true);
+            Roost.Platform.Core.Engine.Pause(false);
             Assert.Equal(5, UserPeoperties.FromJson(PlayerPrefs.GetString(UserPeoperties.Key), out _)!.timePlay);
+            h.StepSeconds(2.1f);
+            Tracker.LevelLose(1, "normal");
+            Assert.Equal(7, UserPeoperties.FromJson(PlayerPrefs.GetString(UserPeoperties.Key), out _)!.timePlay);
 
             // The next start, two days later, on the same data folder.
             TrackingManager.Today = () => new DateTime(2026, 3, 12);
