@@ -22,6 +22,7 @@ public class CanvasDaily : UICanvas
     public Text txtDate = null!, txtInfo = null!, txtReward = null!, txtStreak = null!;
     public Button playBtn = null!, okBtn = null!;
     public GameObject busy = null!, reward = null!;
+    public RectTransform streakPlate = null!;
     public Image[] stars = Array.Empty<Image>();
     Button _close = null!;
     State _state;
@@ -70,6 +71,8 @@ public class CanvasDaily : UICanvas
         okBtn.gameObject.SetActive(_state == State.Solved);
         busy.SetActive(_state == State.Preparing);
         reward.SetActive(_state != State.Solved);
+        // Once solved, the streak stands alone in the middle of the row.
+        streakPlate.anchoredPosition = new Vector2(_state == State.Solved ? 0f : STREAK_X, 0f);
         if (_state != State.Solved) txtReward.text = "+" + DailyProgress.Reward(DailyProgress.StreakAfterWin(user, day));
         _minuteShown = -1;
         ShowInfo();
@@ -129,6 +132,7 @@ public class CanvasDaily : UICanvas
     // ---------------------------------------------------------------- look
 
     static readonly Color StarOff = new(0.8f, 0.76f, 0.7f, 1f);
+    const float STREAK_X = 170f;
 
     public static void Register() => ScreenTemplates.Register(PATH, new Template<CanvasDaily>("CanvasDaily", Build));
 
@@ -177,8 +181,9 @@ public class CanvasDaily : UICanvas
         ui.txtReward.rectTransform.anchoredPosition = new Vector2(40f, 2f);
         ui.reward = rewardPlate.gameObject;
         var streakPlate = UIFactory.Image(row, "Streak", new Vector2(380f, 92f), UIPalette.Well, Sprites.Pill);
-        streakPlate.rectTransform.anchoredPosition = new Vector2(170f, 0f);
+        streakPlate.rectTransform.anchoredPosition = new Vector2(STREAK_X, 0f);
         streakPlate.raycastTarget = false;
+        ui.streakPlate = streakPlate.rectTransform;
         var flame = UIFactory.Icon(streakPlate.transform, IconKind.Flame, 76f, colored: true);
         flame.rectTransform.anchoredPosition = new Vector2(-140f, 2f);
         ui.txtStreak = UIFactory.Label(streakPlate.transform, "0 days in a row", 40f, UIPalette.Ink, new Vector2(270f, 70f));
