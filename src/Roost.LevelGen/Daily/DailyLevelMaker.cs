@@ -7,8 +7,8 @@ namespace Roost.LevelGen.Daily;
 
 /// <summary>
 /// Makes a day's level from one seed: each phase of the band's recipes is drawn from a seed of its own,
-/// retried on the next seeds until a candidate is proven solvable in time (<see cref="Generator.Best"/>),
-/// then written as level text, read back and proven again in that form. The result depends on the seed
+/// retried on the next seeds (<see cref="Generator.Best"/>, batch after batch) until a candidate is proven
+/// solvable with time to spare on its clock, written as level text, read back and proven again in that form. The result depends on the seed
 /// alone: the deadline only ever ends the attempt, and a level whose making reached it is never returned.
 /// </summary>
 public static class DailyLevelMaker
@@ -24,17 +24,28 @@ public static class DailyLevelMaker
         for (int p = 0; p < recipes.Count; p++)
         {
             PhaseRecipe recipe = recipes[p];
-            recipe.seed = PhaseSeed(seed, p);
-            Generator.Candidate? c = Generator.Best(recipe, DailyRecipes.TRIES, null, deadline);
-            if (c == null || deadline.Passed || !c.analysis.TimeOk) return null;
-            string text = LevelDataLoader.ToJson(c.data);
-            if (!Proven(text, deadline)) return null;
+            string? text = null;
+            Generator.Candidate? c = null;
+            // Batches of seeds one after another, the same for everyone, until one is proven or the time is up.
+            for (int batch = 0; batch < BATCHES && text == null; batch++)
+            {
+                recipe.seed = PhaseSeed(seed, p) + batch * DailyRecipes.TRIES;
+                c = Generator.Best(recipe, DailyRecipes.TRIES, null, deadline);
+                if (deadline.Passed) return null;
+                if (c == null || !c.analysis.TimeOk) continue;
+                string candidate = LevelDataLoader.ToJson(c.data);
+                if (Proven(candidate, deadline)) text = candidate;
+            }
+            if (text == null || c == null || deadline.Passed) return null;
             level.phases.Add(text);
-            level.phaseSeeds.Add(recipe.seed);
+            level.phaseSeeds.Add(c.seed);
             level.analyses.Add(c.analysis);
         }
         return deadline.Passed ? null : level;
     }
+
+    /// <summary>Batches of <see cref="DailyRecipes.TRIES"/> seeds a phase may go through before the day is given up.</summary>
+    public const int BATCHES = 8;
 
     /// <summary>The phase as the game will read it: it parses, passes the authoring checks and the solver clears it.</summary>
     static bool Proven(string text, PhaseDeadline deadline)
