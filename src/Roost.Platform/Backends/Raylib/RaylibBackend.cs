@@ -141,7 +141,12 @@ public sealed class RaylibBackend : IBackend
     public float BeginFrame(InputState input)
     {
         input.BeginFrame();
-        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
+        // Presses come from the window's queue, so a key pressed and let go within one frame still counts.
+        for (int rk = Raylib_cs.Raylib.GetKeyPressed(); rk > 0; rk = Raylib_cs.Raylib.GetKeyPressed())
+        {
+            if ((KeyboardKey)rk == KeyboardKey.F11) ToggleFullScreen();
+            else if (rk < ByRaylibKey.Length && ByRaylibKey[rk] != Key.None) input.PressKey(ByRaylibKey[rk]);
+        }
         if (Raylib_cs.Raylib.IsWindowResized() || _firstFrame
             || _capKey != (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight(), Screen.renderHeightCap)) UpdateViewport();
         Application.isFocused = Raylib_cs.Raylib.IsWindowFocused();
@@ -152,8 +157,6 @@ public sealed class RaylibBackend : IBackend
         var view = new Vector2(m.X - _vx, _vy + _vh - m.Y);
         input.SetPointer(view, Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left));
         input.AddScroll(Raylib_cs.Raylib.GetMouseWheelMove());
-        foreach (var (rk, k) in KeyMap)
-            if (Raylib_cs.Raylib.IsKeyPressed(rk)) input.PressKey(k);
         if (Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightShift)) input.HoldKey(Key.Shift);
         for (int ch = Raylib_cs.Raylib.GetCharPressed(); ch > 0; ch = Raylib_cs.Raylib.GetCharPressed())
             if (ch < 0x10000) input.Type((char)ch);
@@ -251,9 +254,10 @@ public sealed class RaylibBackend : IBackend
 
     static RColor ToRl(Core.Color c) => new((byte)(c.r * 255), (byte)(c.g * 255), (byte)(c.b * 255), (byte)(c.a * 255));
 
-    static readonly (KeyboardKey, Key)[] KeyMap = BuildKeyMap();
+    /// <summary>The game's key for each raylib key code (None for the keys the game does not read).</summary>
+    static readonly Key[] ByRaylibKey = BuildKeyMap();
 
-    static (KeyboardKey, Key)[] BuildKeyMap()
+    static Key[] BuildKeyMap()
     {
         var list = new List<(KeyboardKey, Key)>
         {
@@ -265,8 +269,13 @@ public sealed class RaylibBackend : IBackend
         };
         for (int i = 0; i < 12; i++) list.Add((KeyboardKey.F1 + i, Key.F1 + i));
         for (int i = 0; i < 10; i++) list.Add((KeyboardKey.Zero + i, Key.Alpha0 + i));
+        for (int i = 0; i < 10; i++) list.Add((KeyboardKey.Kp0 + i, Key.Alpha0 + i));
         for (int i = 0; i < 26; i++) list.Add((KeyboardKey.A + i, Key.A + i));
-        return list.ToArray();
+        int size = 0;
+        foreach (var (rk, _) in list) size = Math.Max(size, (int)rk + 1);
+        var map = new Key[size];
+        foreach (var (rk, k) in list) map[(int)rk] = k;
+        return map;
     }
 
     /// <summary>
