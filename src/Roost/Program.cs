@@ -121,6 +121,7 @@ public static class Program
         Roost.Screens.CanvasHome.OpenDailyAtStart = options.Daily;
         // Runs that must repeat frame for frame get the daily puzzle in the frame that asks for it.
         Roost.Daily.DailyService.WaitForWorker = options.Headless || options.Seed != null;
+        if (options.Player == "casual") Roost.Board.AutoPlayer.Model = new Roost.Board.CasualPlayer(options.Seed ?? 1);
         // Runs that must repeat frame for frame get the backfill network's events in step with the frames.
         Roost.Ads.AdServicesSetup.SynchronousEvents = options.Headless || options.Seed != null || options.Autoplay;
         // The sound card first: with none, the sound table is not synthesised at all.

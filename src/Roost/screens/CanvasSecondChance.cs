@@ -24,6 +24,9 @@ public abstract class CanvasSecondChance : UICanvas
     public override Button? AutoplayTarget =>
         _keepPlaying != null && _keepPlaying.gameObject.activeInHierarchy && _keepPlaying.interactable ? _keepPlaying : _giveUpBtn;
 
+    /// <summary>Giving up: a built-in player that turns the offer down presses it.</summary>
+    public override Button? AutoplayGiveUp => _giveUpBtn;
+
     Action? _onReward, _giveUp, _delayedGiveUp;
 
     protected override void OnEnable()

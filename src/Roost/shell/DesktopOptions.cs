@@ -15,6 +15,8 @@ public sealed class DesktopOptions
     public bool Autoplay;
     /// <summary>Open today's daily puzzle from home at start (with --autoplay, play it).</summary>
     public bool Daily;
+    /// <summary>The built-in player: "expert" (the default) or "casual".</summary>
+    public string Player = "expert";
     public bool Stats;
     public bool Help;
     /// <summary>Window size in pixels at start; the view inside stays letterboxed to portrait.</summary>
@@ -27,7 +29,7 @@ public sealed class DesktopOptions
     public string? WriteIcon;
 
     public const string Usage =
-        "usage: roost [--data-dir DIR] [--debug-start] [--gallery] [--autoplay] [--daily] [--headless] [--frames N] [--screenshot FILE] [--window WxH]\n" +
+        "usage: roost [--data-dir DIR] [--debug-start] [--gallery] [--autoplay [--player expert|casual]] [--daily] [--headless] [--frames N] [--screenshot FILE] [--window WxH]\n" +
         "             [--seed N] [--stats] [--level N] [--show SCREEN] [--version] [--write-icon DIR] [--help]\n" +
         "  --data-dir DIR     keep saves, analytics logs and roost.log in DIR (default: the per-user data folder + Roost)\n" +
         "  --debug-start      open the debug start screen first: pick the start level (saved as progress) and\n" +
@@ -37,6 +39,9 @@ public sealed class DesktopOptions
         "                     it prints a line per level and the total, and exits (1 when a level was not won)\n" +
         "  --daily            start at home and open today's daily puzzle, as its button does; with --autoplay the\n" +
         "                     built-in player plays it, and the run ends at home once it is won (1 when it was not)\n" +
+        "  --player NAME      the built-in player: expert (the default: knows the rules) or casual (plays as a\n" +
+        "                     person might: sees what a person sees, looks one move ahead, slower, sometimes\n" +
+        "                     wrong, takes half the second chances; the same --seed plays the same run)\n" +
         "  --headless         no window: fixed 1/60 s steps, as fast as it runs\n" +
         "  --frames N         stop after N frames\n" +
         "  --screenshot FILE  write the last frame as PNG (needs a window)\n" +
@@ -71,6 +76,15 @@ public sealed class DesktopOptions
                 case "--gallery": o.Gallery = true; break;
                 case "--autoplay": o.Autoplay = true; break;
                 case "--daily": o.Daily = true; break;
+                case "--player":
+                    if (!TakeValue(args, ref i, a, out var player, out error)) return null;
+                    if (player != "expert" && player != "casual")
+                    {
+                        error = "--player is expert or casual, not '" + player + "'";
+                        return null;
+                    }
+                    o.Player = player!;
+                    break;
                 case "--stats": o.Stats = true; break;
                 case "--version": o.Version = true; break;
                 case "--write-icon":

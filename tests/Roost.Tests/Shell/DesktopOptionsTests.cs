@@ -8,7 +8,7 @@ public class DesktopOptionsTests
     public void Every_option_is_read()
     {
         var o = DesktopOptions.Parse(new[] { "--data-dir", "/tmp/x", "--headless", "--frames", "12", "--screenshot", "a.png", "--seed", "-3", "--debug-start", "--gallery", "--window", "1000x700",
-            "--version", "--write-icon", "out" }, out var error);
+            "--version", "--write-icon", "out", "--autoplay", "--player", "casual" }, out var error);
         Assert.Null(error);
         Assert.NotNull(o);
         Assert.Equal("/tmp/x", o!.DataDir);
@@ -19,6 +19,8 @@ public class DesktopOptionsTests
         Assert.Equal((1000, 700), (o.WindowWidth, o.WindowHeight));
         Assert.True(o.Version);
         Assert.Equal("out", o.WriteIcon);
+        Assert.Equal("casual", o.Player);
+        Assert.Equal("expert", DesktopOptions.Parse(new[] { "--autoplay" }, out _)!.Player);
     }
 
     [Theory]
@@ -35,6 +37,8 @@ public class DesktopOptionsTests
     [InlineData("--window", "10x700")]
     [InlineData("--window", "-1000x700")]
     [InlineData("--write-icon")]
+    [InlineData("--player", "pro")]
+    [InlineData("--player")]
     public void Bad_options_are_refused_with_a_reason(params string[] args)
     {
         Assert.Null(DesktopOptions.Parse(args, out var error));

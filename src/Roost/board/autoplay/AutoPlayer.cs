@@ -140,7 +140,7 @@ public class AutoPlayer : Behaviour
     Button? TargetOf(UICanvas screen)
     {
         var shown = InnerPopup(screen.transform, screen);
-        var target = (_givingUp ? shown.AutoplayGiveUp : null) ?? shown.AutoplayTarget;
+        var target = (_givingUp || Model.DeclinesOffer(shown) ? shown.AutoplayGiveUp : null) ?? shown.AutoplayTarget;
         return target != null && !target.IsDestroyed ? target : null;
     }
 

@@ -50,6 +50,12 @@ public abstract class PlayerModel
     /// </summary>
     public abstract AutoplayMove NextMove(LevelManager level, Func<Bird, bool> canTap);
 
+    /// <summary>
+    /// Whether the player turns down what a screen offers (a second chance) and takes its give-up way
+    /// instead. Asked every frame while a screen is up; the answer holds for one showing of it.
+    /// </summary>
+    public virtual bool DeclinesOffer(Roost.Screens.UICanvas screen) => false;
+
     /// <summary>The move was carried out (its press went down).</summary>
     public virtual void MoveMade(AutoplayMove move) { }
 
