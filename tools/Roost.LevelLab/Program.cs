@@ -18,7 +18,7 @@ public static class Program
         "       Roost.LevelLab gen [--recipe FILE] [key=value ...] [--tries N] [--out FILE]\n" +
         "       Roost.LevelLab campaign FILE OUTDIR [--level N] [--tries N]\n" +
         "       Roost.LevelLab show FILE\n" +
-        "       Roost.LevelLab funnel FILE... [--chart FILE.svg] [--content DIR]\n" +
+        "       Roost.LevelLab funnel FILE... [--chart FILE.svg] [--content DIR] [--title TEXT]\n" +
         "       Roost.LevelLab daily DATE [--band N] [--days N] [--out DIR]\n" +
         "gen keys: rows birds colors eggs houses=3,2 cages gaps maxSegment oneWay mix rack time hard difficulty tolerance seed";
 

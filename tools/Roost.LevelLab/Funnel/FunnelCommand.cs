@@ -3,7 +3,7 @@ using Roost.Board;
 namespace Roost.LevelLab.Funnel;
 
 /// <summary>
-/// "funnel FILE... [--chart FILE.svg] [--content DIR]": reads analytics event files, prints the per-level
+/// "funnel FILE... [--chart FILE.svg] [--content DIR] [--title TEXT]": reads analytics event files, prints the per-level
 /// table and writes the chart (funnel.svg by default). The content folder (the shipped one by default)
 /// says which levels bring a feature and which are hard.
 /// </summary>
@@ -13,11 +13,13 @@ public static class FunnelCommand
     {
         var files = new List<string>();
         string chart = "funnel.svg";
+        string title = "Level funnel";
         string content = Path.Combine(AppContext.BaseDirectory, "content");
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--chart" && i + 1 < args.Length) chart = args[++i];
             else if (args[i] == "--content" && i + 1 < args.Length) content = args[++i];
+            else if (args[i] == "--title" && i + 1 < args.Length) title = args[++i];
             else if (args[i].StartsWith("--", StringComparison.Ordinal)) throw new ArgumentException("unknown option " + args[i]);
             else files.Add(args[i]);
         }
@@ -32,7 +34,7 @@ public static class FunnelCommand
         foreach (var (level, n) in notes)
             text[level] = string.Join(", ", new[] { n.hard ? "hard" : null, n.feature != null ? "new: " + n.feature : null }.Where(x => x != null));
         Console.WriteLine(data.Table(text));
-        File.WriteAllText(chart, FunnelChart.Svg(data, notes, "Level funnel"));
+        File.WriteAllText(chart, FunnelChart.Svg(data, notes, title));
         Console.WriteLine("chart: " + Path.GetFullPath(chart));
         return data.events == 0 ? 1 : 0;
     }
