@@ -51,7 +51,7 @@ public partial class LevelManager
         var data = DataManager.Ins;
         var user = data.GameData.user;
         TrackingManager.instance?.LevelComplete(puzzle.EventLevel, Math.Max(0, _dailyStarts - 1), 0, false, CONSTANTS.DAILY_MODE);
-        DailyPaid = DailyProgress.Win(user, puzzle.DayNumber);
+        DailyPaid = DailyProgress.Win(data.GameData.daily, puzzle.DayNumber);
         user.gold = Toolkit.Saturating.Add(user.gold, DailyPaid);
         data.Save();
         _dailyStarts = 0;

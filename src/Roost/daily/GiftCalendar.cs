@@ -46,43 +46,45 @@ public static class GiftCalendar
     };
 
     /// <summary>A day the save lost is taken as today's claim: nothing more today, the calendar starts again tomorrow. True when it changed the record.</summary>
-    public static bool Resolve(GameData.UserData user, int today)
+    public static bool Resolve(DailyData daily, int today)
     {
-        if (user.giftDay != DailyDays.Unknown) return false;
-        user.giftDay = today;
-        user.giftStreak = 0;
+        if (daily.giftDay != DailyDays.Unknown) return false;
+        daily.giftDay = today;
+        daily.giftStreak = 0;
         Debug.LogWarning("Daily gift: the day of the last claim was lost; today counts as claimed and the calendar starts again tomorrow");
         return true;
     }
 
     /// <summary>A gift can be claimed today (a day the save lost counts as today's claim).</summary>
-    public static bool CanClaim(GameData.UserData user, int today) =>
-        user.giftDay != DailyDays.Unknown && (user.giftDay == 0 || today > user.giftDay);
+    public static bool CanClaim(DailyData daily, int today) =>
+        daily.giftDay != DailyDays.Unknown && (daily.giftDay == 0 || today > daily.giftDay);
 
     /// <summary>The calendar day (0 to 6) claimed today or due today: what the calendar shows as today's gift.</summary>
-    public static int TodayIndex(GameData.UserData user, int today)
+    public static int TodayIndex(DailyData daily, int today)
     {
-        if (!CanClaim(user, today)) return Math.Clamp(user.giftStreak, 1, DAYS) - 1;
-        return NextIndex(user, today);
+        if (!CanClaim(daily, today)) return Math.Clamp(daily.giftStreak, 1, DAYS) - 1;
+        return NextIndex(daily, today);
     }
 
     /// <summary>The gifts already claimed in the calendar as it stands today (0 to 7): those before today's.</summary>
-    public static int ClaimedBefore(GameData.UserData user, int today) => CanClaim(user, today) ? NextIndex(user, today) : Math.Clamp(user.giftStreak, 1, DAYS) - 1;
+    public static int ClaimedBefore(DailyData daily, int today) => CanClaim(daily, today) ? NextIndex(daily, today) : Math.Clamp(daily.giftStreak, 1, DAYS) - 1;
 
-    static int NextIndex(GameData.UserData user, int today)
+    static int NextIndex(DailyData daily, int today)
     {
-        bool inARow = user.giftDay > 0 && today == user.giftDay + 1 && user.giftStreak is > 0 and < DAYS;
-        return inARow ? user.giftStreak : 0;
+        bool inARow = daily.giftDay > 0 && today == daily.giftDay + 1 && daily.giftStreak is > 0 and < DAYS;
+        return inARow ? daily.giftStreak : 0;
     }
 
     /// <summary>Claims today's gift into the record: the calendar day claimed (0 to 6), or -1 (nothing changed) when today's is not due.</summary>
-    public static int Claim(GameData.UserData user, int today)
+    public static int Claim(GameData data, int today)
     {
-        Resolve(user, today);
-        if (!CanClaim(user, today)) return -1;
-        int index = NextIndex(user, today);
-        user.giftDay = today;
-        user.giftStreak = index + 1;
+        DailyData daily = data.daily;
+        GameData.UserData user = data.user;
+        Resolve(daily, today);
+        if (!CanClaim(daily, today)) return -1;
+        int index = NextIndex(daily, today);
+        daily.giftDay = today;
+        daily.giftStreak = index + 1;
         Give(user, Gifts[index].kind, Gifts[index].amount);
         if (Gifts[index].HasExtra) Give(user, Gifts[index].extraKind, Gifts[index].extraAmount);
         return index;

@@ -53,18 +53,19 @@ public class CanvasDaily : UICanvas
     /// <summary>Reads today's state: makes sure today's puzzle is on its way, and shows what there is.</summary>
     public void Refresh()
     {
-        var user = DataManager.Ins.GameData.user;
+        var data = DataManager.Ins.GameData;
+        var daily = data.daily;
         _today = DailyClock.Today;
         int day = _today.DayNumber;
-        if (DailyProgress.Resolve(user, day)) DataManager.Ins.Save();
-        _band = DailyBand.Of(user.normalLevelIndex);
-        bool solved = DailyProgress.Solved(user, day);
+        if (DailyProgress.Resolve(daily, day)) DataManager.Ins.Save();
+        _band = DailyBand.Of(data.user.normalLevelIndex);
+        bool solved = DailyProgress.Solved(daily, day);
         if (!solved) DailyService.Prepare(_today, _band);
         _state = solved ? State.Solved : DailyService.Ready(_today, _band) != null ? State.Ready : State.Preparing;
 
         txtDate.text = _today.ToString("dddd, d MMMM", CultureInfo.InvariantCulture);
         for (int i = 0; i < stars.Length; i++) stars[i].color = i <= _band ? UIPalette.Yellow : StarOff;
-        int streak = DailyProgress.CurrentStreak(user, day);
+        int streak = DailyProgress.CurrentStreak(daily, day);
         txtStreak.text = streak == 0 ? "Start a streak!" : streak == 1 ? "1 day in a row" : streak + " days in a row";
         playBtn.gameObject.SetActive(_state != State.Solved);
         playBtn.interactable = _state == State.Ready;
@@ -73,7 +74,7 @@ public class CanvasDaily : UICanvas
         reward.SetActive(_state != State.Solved);
         // Once solved, the streak stands alone in the middle of the row.
         streakPlate.anchoredPosition = new Vector2(_state == State.Solved ? 0f : STREAK_X, 0f);
-        if (_state != State.Solved) txtReward.text = "+" + DailyProgress.Reward(DailyProgress.StreakAfterWin(user, day));
+        if (_state != State.Solved) txtReward.text = "+" + DailyProgress.Reward(DailyProgress.StreakAfterWin(daily, day));
         _minuteShown = -1;
         ShowInfo();
     }

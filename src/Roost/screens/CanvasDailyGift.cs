@@ -55,12 +55,12 @@ public class CanvasDailyGift : UICanvas
     /// <summary>Shows the calendar as it stands today.</summary>
     public void Refresh()
     {
-        var user = DataManager.Ins.GameData.user;
+        var daily = DataManager.Ins.GameData.daily;
         int today = DailyClock.TodayNumber;
-        if (GiftCalendar.Resolve(user, today)) DataManager.Ins.Save();
-        _claimable = GiftCalendar.CanClaim(user, today);
-        _today = GiftCalendar.TodayIndex(user, today);
-        int before = GiftCalendar.ClaimedBefore(user, today);
+        if (GiftCalendar.Resolve(daily, today)) DataManager.Ins.Save();
+        _claimable = GiftCalendar.CanClaim(daily, today);
+        _today = GiftCalendar.TodayIndex(daily, today);
+        int before = GiftCalendar.ClaimedBefore(daily, today);
         for (int i = 0; i < days.Length; i++)
         {
             var d = days[i];
@@ -73,7 +73,7 @@ public class CanvasDailyGift : UICanvas
         claimBtn.interactable = _claimable;
         txtClaim.text = _claimable ? "Claim" : "Come back tomorrow";
         txtInfo.text = _claimable ? "Come back every day: the seventh gift is the biggest!"
-            : user.giftDay > today ? "Your clock is behind your last gift. The next one comes after it."
+            : daily.giftDay > today ? "Your clock is behind your last gift. The next one comes after it."
             : "Today's gift is yours. Another one waits tomorrow!";
         if (_claimable) Pulse(days[_today].glow.rectTransform);
         else if (_glow.IsActive()) _glow.Kill();
@@ -90,7 +90,7 @@ public class CanvasDailyGift : UICanvas
     public void ClickClaim()
     {
         var dm = DataManager.Ins;
-        int index = GiftCalendar.Claim(dm.GameData.user, DailyClock.TodayNumber);
+        int index = GiftCalendar.Claim(dm.GameData, DailyClock.TodayNumber);
         if (index < 0)
         {
             Refresh();

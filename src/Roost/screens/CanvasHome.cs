@@ -128,7 +128,7 @@ public class CanvasHome : UICanvas
         _dailyChanged ??= RefreshSide;
         DailyService.Changed += _dailyChanged;
         // Today's puzzle is made while the player looks at the path, so it is ready by the time they ask.
-        if (DailyService.AutoPrepare && !DailyProgress.Solved(DataManager.Ins.GameData.user, DailyClock.TodayNumber))
+        if (DailyService.AutoPrepare && !DailyProgress.Solved(DataManager.Ins.GameData.daily, DailyClock.TodayNumber))
             DailyService.Prepare(DailyClock.Today, DailyBand.Of(DataManager.Ins.NormalLevelIndex));
         RefreshSide();
         if (OpenDailyAtStart)
@@ -350,18 +350,19 @@ public class CanvasHome : UICanvas
     {
         var dm = DataManager.Ins;
         var user = dm.GameData.user;
+        var daily = dm.GameData.daily;
         int today = DailyClock.TodayNumber;
         _sideDay = today;
-        bool mended = DailyProgress.Resolve(user, today) | GiftCalendar.Resolve(user, today);
+        bool mended = DailyProgress.Resolve(daily, today) | GiftCalendar.Resolve(daily, today);
         if (mended) dm.Save();
-        if (DailyProgress.Solved(user, today)) dailyBtn.Show(HomeSideButton.Badge.Done);
+        if (DailyProgress.Solved(daily, today)) dailyBtn.Show(HomeSideButton.Badge.Done);
         else
         {
             var status = DailyService.StatusOf(DailyClock.Today, DailyBand.Of(user.normalLevelIndex));
             dailyBtn.Show(status == DailyService.Status.Preparing ? HomeSideButton.Badge.Busy : HomeSideButton.Badge.Alert);
         }
-        dailyBtn.ShowCount(DailyProgress.CurrentStreak(user, today));
-        giftBtn.Show(GiftCalendar.CanClaim(user, today) ? HomeSideButton.Badge.Alert : HomeSideButton.Badge.Done);
+        dailyBtn.ShowCount(DailyProgress.CurrentStreak(daily, today));
+        giftBtn.Show(GiftCalendar.CanClaim(daily, today) ? HomeSideButton.Badge.Alert : HomeSideButton.Badge.Done);
     }
 
     /// <summary>At the first visit of a day with a gift waiting, the calendar opens a moment after the screen.</summary>
@@ -369,7 +370,7 @@ public class CanvasHome : UICanvas
     {
         int today = DailyClock.TodayNumber;
         if (!AutoGift || _giftPending || _giftShownDay == today || ScreenShow.Request != null) return;
-        if (!GiftCalendar.CanClaim(DataManager.Ins.GameData.user, today)) return;
+        if (!GiftCalendar.CanClaim(DataManager.Ins.GameData.daily, today)) return;
         _giftPending = true;
         _showGift ??= ShowGift;
         TimerManager.Inst.WaitForTime(GIFT_DELAY, _showGift, false);

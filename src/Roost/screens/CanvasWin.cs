@@ -155,7 +155,7 @@ public class CanvasWin : UICanvas
         progressBarTf.gameObject.SetActive(false);
         continueBtn.gameObject.SetActive(true);
         doubleBtn.gameObject.SetActive(_reward > 0);
-        int streak = DataManager.Ins.GameData.user.dailyStreak;
+        int streak = DataManager.Ins.GameData.daily.dailyStreak;
         this.streak.SetActive(_reward > 0);
         txtStreak.text = streak == 1 ? "1 day" : streak + " days";
         txtFeature.text = _reward == 0 ? "Today's puzzle was paid already."

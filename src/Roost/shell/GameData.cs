@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace Roost.Shell;
 
 /// <summary>The one saved record: settings switches and the player's progress.</summary>
@@ -5,6 +7,10 @@ public sealed class GameData
 {
     public SettingData setting;
     public UserData user;
+
+    /// <summary>The daily puzzle's and gift's state, loaded and saved with the record but stored under a key of its own.</summary>
+    [JsonIgnore]
+    public DailyData daily = new();
 
     public GameData()
     {
@@ -37,17 +43,5 @@ public sealed class GameData
 
         /// <summary>UTC instant a resource display was last deactivated; the minimum date on a new install.</summary>
         public DateTime lastPlayDate = DateTime.MinValue;
-
-        /// <summary>
-        /// UTC day (days since 1 January of year 1) of the last daily puzzle won; 0 never, -1 not known
-        /// (a damaged value, taken as today when next seen, so nothing is paid twice).
-        /// </summary>
-        public int dailyDay;
-        /// <summary>Daily puzzles won on consecutive days, ending with <see cref="dailyDay"/>.</summary>
-        public int dailyStreak;
-        /// <summary>UTC day of the last daily gift claimed; 0 never, -1 not known (as for <see cref="dailyDay"/>).</summary>
-        public int giftDay;
-        /// <summary>Gifts of the seven-day calendar claimed in a row, 1 to 7, ending with <see cref="giftDay"/>.</summary>
-        public int giftStreak;
     }
 }

@@ -19,6 +19,12 @@ public sealed class GameDataReadResult
     /// <summary>The text carries the analytics switch that earlier builds kept in the settings, set to off.</summary>
     public bool trackingOffInRecord;
 
+    /// <summary>
+    /// The text carries the daily puzzle's or gift's members that earlier builds kept in the user section;
+    /// they are read into <see cref="GameData.daily"/> with the same checks.
+    /// </summary>
+    public bool dailyInRecord;
+
     /// <summary>The stored text differs from what the game will use.</summary>
     public bool Changed => unreadable || problems.Count > 0 || corrections.Count > 0;
 
@@ -36,9 +42,9 @@ public sealed class GameDataReadResult
 /// itself: a member of the wrong type keeps its default, a number in text is read as that number, and
 /// every value is brought into the range the game can play with (level index 0–30, lives 0–5, other
 /// counters at least 0, the next-life countdown a finite number within one interval either way).
-/// The daily puzzle's and the daily gift's days and streaks are not brought into range but reset, as
-/// they are when they do not parse: a streak to none, a day to "not known", which the daily rules take
-/// as today, so a damaged save never pays a day twice.
+/// The stored text of <see cref="DailyData"/> is read the same way, but its days and streaks are not
+/// brought into range: they are reset, as they are when they do not parse (a streak to none, a day to
+/// "not known", which the daily rules take as today), so a damaged save never pays a day twice.
 /// Members missing from the text keep their defaults; members the record does not have are ignored.
 /// </summary>
 public static class GameDataReader
@@ -49,9 +55,9 @@ public static class GameDataReader
         nameof(GameData.UserData.normalLevelIndex) => (0, CONSTANTS.MAX_LEVEL),
         nameof(GameData.UserData.health) => (0, LifeRegeneration.MaxHealth),
         nameof(GameData.UserData.remainingTime) => (-LifeRegeneration.Interval, LifeRegeneration.Interval),
-        nameof(GameData.UserData.dailyDay) or nameof(GameData.UserData.giftDay) => (DailyDays.Unknown, DailyDays.Last),
-        nameof(GameData.UserData.dailyStreak) => (0, DailyDays.MaxStreak),
-        nameof(GameData.UserData.giftStreak) => (0, DailyDays.CalendarDays),
+        nameof(DailyData.dailyDay) or nameof(DailyData.giftDay) => (DailyDays.Unknown, DailyDays.Last),
+        nameof(DailyData.dailyStreak) => (0, DailyDays.MaxStreak),
+        nameof(DailyData.giftStreak) => (0, DailyDays.CalendarDays),
         _ => (0, int.MaxValue),
     };
 
@@ -61,17 +67,50 @@ public static class GameDataReader
     /// <summary>The value a field is reset to when it is out of range or does not parse, or null for a field brought into range.</summary>
     public static double? ResetOf(string field) => field switch
     {
-        nameof(GameData.UserData.dailyDay) or nameof(GameData.UserData.giftDay) => DailyDays.Unknown,
-        nameof(GameData.UserData.dailyStreak) or nameof(GameData.UserData.giftStreak) => 0,
+        nameof(DailyData.dailyDay) or nameof(DailyData.giftDay) => DailyDays.Unknown,
+        nameof(DailyData.dailyStreak) or nameof(DailyData.giftStreak) => 0,
         _ => null,
     };
 
     static readonly FieldInfo[] SettingFields = typeof(GameData.SettingData).GetFields(BindingFlags.Public | BindingFlags.Instance);
     static readonly FieldInfo[] UserFields = typeof(GameData.UserData).GetFields(BindingFlags.Public | BindingFlags.Instance);
+    static readonly FieldInfo[] DailyFields = typeof(DailyData).GetFields(BindingFlags.Public | BindingFlags.Instance);
 
     public static GameDataReadResult Read(string text)
     {
         var result = new GameDataReadResult();
+        using JsonDocument? doc = Parse(text, result);
+        if (doc == null) return result;
+        JsonElement root = doc.RootElement;
+        ReadSection(root, "setting", result.data.setting, SettingFields, result);
+        if (ReadSection(root, "user", result.data.user, UserFields, result) is JsonElement user)
+            result.dailyInRecord = ReadMembers(user, result.data.daily, DailyFields, result) > 0;
+        result.trackingOffInRecord = root.TryGetProperty("setting", out JsonElement setting)
+            && setting.ValueKind == JsonValueKind.Object
+            && setting.TryGetProperty(LegacyTrackingOff, out JsonElement off) && off.ValueKind == JsonValueKind.True;
+        return result;
+    }
+
+    /// <summary>
+    /// Reads the stored text of <see cref="DailyData"/> into the result's <see cref="GameData.daily"/>. Text
+    /// that holds no record at all counts as lost: every day "not known", no streak.
+    /// </summary>
+    public static GameDataReadResult ReadDaily(string text)
+    {
+        var result = new GameDataReadResult();
+        using JsonDocument? doc = Parse(text, result);
+        if (doc == null)
+        {
+            result.data.daily = DailyData.Lost();
+            return result;
+        }
+        ReadMembers(doc.RootElement, result.data.daily, DailyFields, result);
+        return result;
+    }
+
+    /// <summary>The parsed text when it holds an object; otherwise null, with the result marked unreadable.</summary>
+    static JsonDocument? Parse(string text, GameDataReadResult result)
+    {
         JsonDocument doc;
         try
         {
@@ -81,39 +120,39 @@ public static class GameDataReader
         {
             result.unreadable = true;
             result.problems.Add("not JSON (" + e.Message + ")");
-            return result;
+            return null;
         }
-        using (doc)
-        {
-            JsonElement root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-            {
-                result.unreadable = true;
-                result.problems.Add("the record is " + Kind(root) + ", not an object");
-                return result;
-            }
-            ReadSection(root, "setting", result.data.setting, SettingFields, result);
-            ReadSection(root, "user", result.data.user, UserFields, result);
-            result.trackingOffInRecord = root.TryGetProperty("setting", out JsonElement setting)
-                && setting.ValueKind == JsonValueKind.Object
-                && setting.TryGetProperty(LegacyTrackingOff, out JsonElement off) && off.ValueKind == JsonValueKind.True;
-        }
-        return result;
+        if (doc.RootElement.ValueKind == JsonValueKind.Object) return doc;
+        result.unreadable = true;
+        result.problems.Add("the record is " + Kind(doc.RootElement) + ", not an object");
+        doc.Dispose();
+        return null;
     }
 
-    static void ReadSection(JsonElement root, string name, object target, FieldInfo[] fields, GameDataReadResult result)
+    /// <summary>Reads one section of the record; the section when it is an object.</summary>
+    static JsonElement? ReadSection(JsonElement root, string name, object target, FieldInfo[] fields, GameDataReadResult result)
     {
-        if (!Last(root, name, result, out JsonElement section) || section.ValueKind == JsonValueKind.Null) return;
+        if (!Last(root, name, result, out JsonElement section) || section.ValueKind == JsonValueKind.Null) return null;
         if (section.ValueKind != JsonValueKind.Object)
         {
             result.problems.Add(name + " is " + Kind(section) + ", not an object");
-            return;
+            return null;
         }
+        ReadMembers(section, target, fields, result);
+        return section;
+    }
+
+    /// <summary>Reads the fields of the target that the object holds; how many of them it holds (a null included).</summary>
+    static int ReadMembers(JsonElement obj, object target, FieldInfo[] fields, GameDataReadResult result)
+    {
+        int found = 0;
         foreach (FieldInfo field in fields)
         {
-            if (!Last(section, field.Name, result, out JsonElement value) || value.ValueKind == JsonValueKind.Null) continue;
-            ReadField(target, field, value, result);
+            if (!Last(obj, field.Name, result, out JsonElement value)) continue;
+            found++;
+            if (value.ValueKind != JsonValueKind.Null) ReadField(target, field, value, result);
         }
+        return found;
     }
 
     /// <summary>The last value of a member (as the serializer reads it); a repeated member is noted.</summary>
@@ -211,6 +250,7 @@ public static class GameDataReader
     {
         data.setting ??= new GameData.SettingData();
         data.user ??= new GameData.UserData();
+        data.daily ??= new DailyData();
         if (float.IsFinite(data.user.remainingTime)) return false;
         data.user.remainingTime = LifeRegeneration.Interval;
         return true;

@@ -109,9 +109,10 @@ public sealed class DailyFlowTests : IDisposable
         var win = WinDaily();
         Assert.Equal("Puzzle Solved!", win.txtTitle.text);
         Assert.Equal("+" + DailyProgress.BASE_GOLD, win.txtReward.text);
-        // Paid and stored with the win; the path's level, attempts and features as they were.
-        var user = Database.LoadData().user;
-        Assert.Equal((DailyProgress.BASE_GOLD, Today, 1), (user.gold, user.dailyDay, user.dailyStreak));
+        // Paid and stored on disk with the win, gold and streak together; the path's level, attempts and features as they were.
+        var onDisk = new Roost.Platform.Storage.PreferencesStore(Path.Combine(H.DataDir, Roost.Platform.Storage.PlayerPrefs.FileName));
+        var user = Database.TryParse(onDisk.GetString(Database.Key), out _)!.user;
+        Assert.Equal((DailyProgress.BASE_GOLD, "{\"dailyDay\":" + Today + ",\"dailyStreak\":1,\"giftDay\":0,\"giftStreak\":0}"), (user.gold, onDisk.GetString(DailyData.Key)));
         Assert.Equal((5, 2, 0), (user.normalLevelIndex, user.curLevelRetry, user.featuresUnlock));
         BackHome(win);
         Assert.False(H.Level.IsDaily);
@@ -142,8 +143,8 @@ public sealed class DailyFlowTests : IDisposable
         PlayDaily();
         Assert.NotEqual(puzzle.seed, H.Level.daily!.seed);
         BackHome(WinDaily());
-        user = Database.LoadData().user;
-        Assert.Equal((DailyProgress.BASE_GOLD * 2 + DailyProgress.STREAK_GOLD, 2), (user.gold, user.dailyStreak));
+        var data = Database.LoadData();
+        Assert.Equal((DailyProgress.BASE_GOLD * 2 + DailyProgress.STREAK_GOLD, 2), (data.user.gold, data.daily.dailyStreak));
         Assert.Equal(2, Home.dailyBtn.count.text == "2" ? 2 : -1);
 
         // Every level event of the daily puzzle carries its mode and its date.
@@ -164,8 +165,9 @@ public sealed class DailyFlowTests : IDisposable
         int starts = H.Level.LevelStarts;
         H.Level.Lose();
         H.StepSeconds(1f);
-        var user = Database.LoadData().user;
-        Assert.Equal((4, 12, 2, 0), (user.health, user.normalLevelIndex, user.curLevelRetry, user.dailyDay));
+        var data = Database.LoadData();
+        var user = data.user;
+        Assert.Equal((4, 12, 2, 0), (user.health, user.normalLevelIndex, user.curLevelRetry, data.daily.dailyDay));
         // Try again plays the daily puzzle again.
         var lose = UIManager.Ins.GetUI<CanvasLose>();
         Tap(lose.AutoplayTarget!);
@@ -240,7 +242,7 @@ public sealed class DailyFlowTests : IDisposable
         Assert.True(UIManager.Ins.IsOpened<CanvasDailyGift>(), "the calendar did not open by itself");
         Assert.Equal("Today", gift.days[0].caption.text);
         Tap(gift.claimBtn);
-        Assert.Equal((50, Today, 1), (H.Data.user.gold, H.Data.user.giftDay, H.Data.user.giftStreak));
+        Assert.Equal((50, Today, 1), (H.Data.user.gold, H.Data.daily.giftDay, H.Data.daily.giftStreak));
         Assert.Equal(50, Database.LoadData().user.gold);
         Assert.True(gift.days[0].check.activeSelf);
         Assert.False(gift.claimBtn.interactable);
@@ -264,7 +266,7 @@ public sealed class DailyFlowTests : IDisposable
         Assert.True(gift.days[0].check.activeSelf);
         Assert.Equal("Today", gift.days[1].caption.text);
         Tap(gift.claimBtn);
-        Assert.Equal((1, 2), (H.Data.user.boosterUndo, H.Data.user.giftStreak));
+        Assert.Equal((1, 2), (H.Data.user.boosterUndo, H.Data.daily.giftStreak));
         Tap(gift.AutoplayTarget!);
 
         // The clock set back a day: nothing to claim, nothing opens.
@@ -274,7 +276,7 @@ public sealed class DailyFlowTests : IDisposable
         Tap(Home.giftBtn.button);
         Assert.False(gift.claimBtn.interactable);
         Tap(gift.claimBtn);
-        Assert.Equal((50, 1, 2), (H.Data.user.gold, H.Data.user.boosterUndo, H.Data.user.giftStreak));
+        Assert.Equal((50, 1, 2), (H.Data.user.gold, H.Data.user.boosterUndo, H.Data.daily.giftStreak));
     }
 
     [Fact]
@@ -292,8 +294,8 @@ public sealed class DailyFlowTests : IDisposable
             H.Boot();
             Assert.True(H.StepUntil(() => AutoPlayer.Run.Finished, 60 * 60 * 10), "the run did not end" + GameHarness.LogTail());
             Assert.False(AutoPlayer.Run.Failed, AutoPlayer.Run.Reason);
-            var user = Database.LoadData().user;
-            Assert.Equal((Today, 0, DailyProgress.BASE_GOLD), (user.dailyDay, user.normalLevelIndex, user.gold));
+            var data = Database.LoadData();
+            Assert.Equal((Today, 0, DailyProgress.BASE_GOLD), (data.daily.dailyDay, data.user.normalLevelIndex, data.user.gold));
             Assert.StartsWith("daily 2026-06-01  phases 2  won", AutoPlayer.Run.Report(0, 0), StringComparison.Ordinal);
         }
         finally

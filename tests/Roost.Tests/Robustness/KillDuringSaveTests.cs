@@ -65,6 +65,9 @@ public sealed class KillDuringSaveTests : IDisposable
             Assert.True(store.HasKey(Database.Key), "run " + run + ": the save holds no record");
             var read = GameDataReader.Read(store.GetString(Database.Key));
             Assert.False(read.Changed, "run " + run + ": the save needed mending: " + read.Describe());
+            Assert.False(read.dailyInRecord, "run " + run + ": the record holds the daily state");
+            var daily = GameDataReader.ReadDaily(store.GetString(DailyData.Key));
+            Assert.False(daily.Changed, "run " + run + ": the daily state needed mending: " + daily.Describe());
             var u = read.data.user;
             Assert.True(u.normalLevelIndex >= level, "run " + run + ": level went back from " + level + " to " + u.normalLevelIndex);
             Assert.True(u.gold >= gold, "run " + run + ": gold went back from " + gold + " to " + u.gold);

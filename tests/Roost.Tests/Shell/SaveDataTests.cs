@@ -29,7 +29,9 @@ public class SaveDataTests : CoreTestBase
         "{\"setting\":{\"isHapticOff\":false,\"isBgmMute\":false,\"isSfxMute\":false}," +
         "\"user\":{\"normalLevelIndex\":0,\"curLevelRetry\":0,\"featuresUnlock\":0,\"gold\":0,\"health\":5," +
         "\"boosterUndo\":0,\"boosterAdd\":0,\"boosterShuffle\":0,\"boosterMagnet\":0,\"remainingTime\":0," +
-        "\"lastPlayDate\":\"0001-01-01T00:00:00\",\"dailyDay\":0,\"dailyStreak\":0,\"giftDay\":0,\"giftStreak\":0}}";
+        "\"lastPlayDate\":\"0001-01-01T00:00:00\"}}";
+
+    const string NewDaily = "{\"dailyDay\":0,\"dailyStreak\":0,\"giftDay\":0,\"giftStreak\":0}";
 
     [Fact]
     public void A_new_install_stores_the_default_record_exactly()
@@ -37,7 +39,28 @@ public class SaveDataTests : CoreTestBase
         var data = Database.LoadData();
         Assert.Equal(0, data.user.gold);
         Assert.Equal(NewInstall, PlayerPrefs.GetString(Database.Key));
-        Assert.Equal(NewInstall, new PreferencesStore(Path.Combine(_dir, PlayerPrefs.FileName)).GetString(Database.Key));
+        var onDisk = new PreferencesStore(Path.Combine(_dir, PlayerPrefs.FileName));
+        Assert.Equal(NewInstall, onDisk.GetString(Database.Key));
+        Assert.Equal(NewDaily, onDisk.GetString(DailyData.Key));
+    }
+
+    [Fact]
+    public void Daily_state_an_earlier_build_kept_inside_the_record_moves_to_its_own_key_once()
+    {
+        const string legacy = ",\"dailyDay\":740010,\"dailyStreak\":4,\"giftDay\":740011,\"giftStreak\":6}}";
+        PlayerPrefs.SetString(Database.Key, NewInstall.Replace("\"gold\":0", "\"gold\":120").Replace("}}", legacy));
+        var data = Database.LoadData();
+        Assert.Equal((120, 740010, 4, 740011, 6), (data.user.gold, data.daily.dailyDay, data.daily.dailyStreak, data.daily.giftDay, data.daily.giftStreak));
+
+        var onDisk = new PreferencesStore(Path.Combine(_dir, PlayerPrefs.FileName));
+        Assert.Equal(NewInstall.Replace("\"gold\":0", "\"gold\":120"), onDisk.GetString(Database.Key));
+        Assert.Equal("{\"dailyDay\":740010,\"dailyStreak\":4,\"giftDay\":740011,\"giftStreak\":6}", onDisk.GetString(DailyData.Key));
+        Assert.Empty(Directory.GetFiles(_dir, "*.corrupt-*"));
+
+        // Once moved, the key is what counts: an old copy turning up in the record again is dropped, not read.
+        PlayerPrefs.SetString(Database.Key, NewInstall.Replace("}}", legacy.Replace("740010", "740900")));
+        Assert.Equal(740010, Database.LoadData().daily.dailyDay);
+        Assert.Equal(NewInstall, PlayerPrefs.GetString(Database.Key));
     }
 
     [Fact]

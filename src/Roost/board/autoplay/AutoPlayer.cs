@@ -122,7 +122,7 @@ public class AutoPlayer : Behaviour
         bool home = GameManager.Ins.IsState(GameState.MainMenu) && UIManager.HasInstance && UIManager.Ins.IsOpened<CanvasHome>()
             && (!SceneTransition.HasInstance || SceneTransition.Ins.changeSceneCor is not { IsDone: false });
         Run.daily = Daily;
-        Run.Observe(DataManager.Ins.GameData.user, LevelManager.HasInstance ? LevelManager.Ins : null, home);
+        Run.Observe(DataManager.Ins.GameData, LevelManager.HasInstance ? LevelManager.Ins : null, home);
         // A give-up ends with the attempt, or is called off when play still goes on a while later.
         if (!_givingUp) return;
         var gm = GameManager.Ins;

@@ -45,14 +45,15 @@ public sealed class AutoplayRun
     public void Activity() => _lastActivity = Time.realtimeSinceStartupAsDouble;
 
     /// <summary>Reads the saved progress once a frame; ends the run when it is over.</summary>
-    public void Observe(GameData.UserData user, LevelManager? level, bool home)
+    public void Observe(GameData data, LevelManager? level, bool home)
     {
         if (Finished) return;
         if (daily)
         {
-            ObserveDaily(user, level, home);
+            ObserveDaily(data.daily, level, home);
             return;
         }
+        GameData.UserData user = data.user;
         int frame = Time.frameCount;
         if (_index < 0)
         {
@@ -97,16 +98,16 @@ public sealed class AutoplayRun
             Finish(true, "the player did nothing for " + stallSeconds.ToString("0", CultureInfo.InvariantCulture) + " s");
     }
 
-    void ObserveDaily(GameData.UserData user, LevelManager? level, bool home)
+    void ObserveDaily(DailyData record, LevelManager? level, bool home)
     {
         int frame = Time.frameCount;
         double now = Time.realtimeSinceStartupAsDouble;
         if (_dailyDay < 0)
         {
             _dailyDate = Roost.Daily.DailyClock.Today;
-            _dailyDay = user.dailyDay;
+            _dailyDay = record.dailyDay;
             _lastActivity = now;
-            if (Roost.Daily.DailyProgress.Solved(user, _dailyDate.DayNumber))
+            if (Roost.Daily.DailyProgress.Solved(record, _dailyDate.DayNumber))
             {
                 Finish(true, "today's daily puzzle was already won: nothing to play");
                 return;
@@ -129,7 +130,7 @@ public sealed class AutoplayRun
         if (_current != null && !_current.won)
         {
             _current.lastFrame = frame;
-            if (user.dailyDay != _dailyDay)
+            if (record.dailyDay != _dailyDay)
             {
                 _current.won = true;
                 LevelsWon = 1;
