@@ -42,6 +42,7 @@ public sealed class InputState
     internal Vector2 position;
     internal bool down, held, up;
     internal float scroll;
+    internal bool viewMoved;
     readonly bool[] _keys = new bool[Enum.GetValues<Key>().Length + 1];
     readonly bool[] _held = new bool[Enum.GetValues<Key>().Length + 1];
     readonly char[] _typed = new char[32];
@@ -56,7 +57,7 @@ public sealed class InputState
     /// <summary>Clears the one-frame events; call at the start of each frame before writing.</summary>
     public void BeginFrame()
     {
-        down = up = false;
+        down = up = viewMoved = false;
         scroll = 0;
         Array.Clear(_keys);
         Array.Clear(_held);
@@ -72,6 +73,12 @@ public sealed class InputState
     }
 
     public void AddScroll(float delta) => scroll += delta;
+
+    /// <summary>
+    /// The view moved or changed size under the pointer this frame (the window was resized): the pointer's
+    /// view position changes without the mouse moving, which is no sign of the mouse being used.
+    /// </summary>
+    public void ViewMoved() => viewMoved = true;
 
     public void PressKey(Key k)
     {

@@ -54,6 +54,17 @@ public sealed class HeadlessBackend : IBackend
     /// <summary>Moves the pointer (held or not) in the next scripted frame.</summary>
     public void PointerMove(Vector2 viewPoint) => _script.Enqueue(_ => _pointer = viewPoint);
 
+    /// <summary>
+    /// The window changes size in the next scripted frame: the view takes the new size and the resting pointer
+    /// lands elsewhere in it (as the letterbox moves), with the mouse left alone.
+    /// </summary>
+    public void Resize(int width, int height) => _script.Enqueue(s =>
+    {
+        _pointer = new Vector2(_pointer.X * width / Math.Max(1, Screen.width), _pointer.Y * height / Math.Max(1, Screen.height));
+        Screen.SetViewport(width, height);
+        s.ViewMoved();
+    });
+
     /// <summary>Turns the mouse wheel in the next scripted frame (positive = away from the user).</summary>
     public void Scroll(float delta) => _script.Enqueue(s => s.AddScroll(delta));
 

@@ -148,7 +148,11 @@ public sealed class RaylibBackend : IBackend
             else if (rk < ByRaylibKey.Length && ByRaylibKey[rk] != Key.None) input.PressKey(ByRaylibKey[rk]);
         }
         if (Raylib_cs.Raylib.IsWindowResized() || _firstFrame
-            || _capKey != (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight(), Screen.renderHeightCap)) UpdateViewport();
+            || _capKey != (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight(), Screen.renderHeightCap))
+        {
+            UpdateViewport();
+            input.ViewMoved();
+        }
         Application.isFocused = Raylib_cs.Raylib.IsWindowFocused();
         TrackAway();
 

@@ -86,7 +86,7 @@ public static class EventSystem
         _hasLast = true;
         Data.position = pos;
         Data.scrollDelta = new Vector2(0, Input.Input.mouseScrollDelta);
-        bool pointerUsed = Data.delta != Vector2.Zero || Data.scrollDelta != Vector2.Zero || Input.Input.GetMouseButtonDown(0);
+        bool pointerUsed = (Data.delta != Vector2.Zero && !Input.Input.State.viewMoved) || Data.scrollDelta != Vector2.Zero || Input.Input.GetMouseButtonDown(0);
 
         if (blockInput)
         {
