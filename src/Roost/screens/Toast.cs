@@ -42,8 +42,12 @@ public sealed class Toast : Behaviour
         t.Present(message);
     }
 
-    /// <summary>Makes a switched-off button say why when pressed.</summary>
-    public static void Explain(Button button, Func<string> reason) => button.onClickDisabled.AddListener(() => Show(reason()));
+    /// <summary>Makes a switched-off button say why when pressed (an empty reason says nothing: no blank plate).</summary>
+    public static void Explain(Button button, Func<string> reason) => button.onClickDisabled.AddListener(() =>
+    {
+        var why = reason();
+        if (!string.IsNullOrEmpty(why)) Show(why);
+    });
 
     void Present(string message)
     {

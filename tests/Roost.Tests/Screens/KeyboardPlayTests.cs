@@ -169,6 +169,66 @@ public class KeyboardPlayTests : IDisposable
     }
 
     [Fact]
+    public void A_locked_booster_takes_the_focus_and_Enter_says_which_level_opens_it()
+    {
+        PlayAt(3);                                             // level 4: shuffle and magnet still locked
+        var shuffle = H.Hud.uiBoosterShuffle;
+        Assert.False(shuffle.boosterBtn.interactable);
+        H.Press(Key.Tab);
+        for (int i = 0; i < 12 && KeyboardFocus.current != shuffle.boosterBtn; i++) H.Press(Key.Tab);
+        Assert.Same(shuffle.boosterBtn, KeyboardFocus.current);
+        H.Press(Key.Enter);
+        Assert.Equal(shuffle.LockedReason(), Toast.Current);
+        Assert.Contains("level 14", Toast.Current);
+        Assert.True(H.Game.IsState(GameState.InGame));
+    }
+
+    [Fact]
+    public void The_heart_shop_with_full_lives_tells_a_keyboard_player_why_its_buttons_are_off()
+    {
+        BootAt(14);
+        ScreenShow.Open("heartshop");
+        H.Step(30);
+        var shop = (CanvasHealth)UIManager.Ins.GetUI<CanvasHome>().canvasHealth;
+        Assert.False(shop.goldBtn.interactable);
+        H.Press(Key.Tab);
+        for (int i = 0; i < 8 && KeyboardFocus.current != shop.goldBtn; i++) H.Press(Key.Tab);
+        Assert.Same(shop.goldBtn, KeyboardFocus.current);
+        H.Press(Key.Enter);
+        Assert.Equal("Your lives are full!", Toast.Current);
+        Assert.True(shop.gameObject.activeInHierarchy);
+    }
+
+    [Theory]
+    [InlineData("bird")]
+    [InlineData("button")]
+    public void A_window_resize_keeps_the_highlight_where_it_was(string on)
+    {
+        PlayAt(3);
+        H.Backend.PointerMove(new System.Numerics.Vector2(300, 400));  // the mouse rests over the window
+        H.Step(2);
+        if (on == "button") ScreenShow.Open("pause");
+        H.Press(Key.Right);
+        H.Step(2);
+        var ring = FocusRing.Shared!;
+        Assert.True(ring.Showing);
+        var bird = Board.Focused;
+        var button = KeyboardFocus.current;
+        Assert.True(on == "bird" ? bird != null : button != null);
+
+        H.Backend.Resize(394, 700);                            // the window made wide and low: the view letterboxed
+        H.Step(3);
+        Assert.True(KeyboardFocus.highlightShown, "the resize hid the highlight");
+        Assert.True(ring.Showing);
+        if (on == "bird") Assert.Same(bird, Board.Focused);
+        else Assert.Same(button, KeyboardFocus.current);
+
+        H.Backend.PointerMove(new System.Numerics.Vector2(100, 100));  // the mouse itself still hides it
+        H.Step(2);
+        Assert.False(ring.Showing);
+    }
+
+    [Fact]
     public void Keys_pressed_during_a_full_screen_ad_reach_only_the_ad()
     {
         PlayAt(12);

@@ -9,7 +9,7 @@ namespace Roost.Platform.UI;
 /// the widgets of the screen in front (the <see cref="IFocusScope"/> of the top-most widget a click could
 /// reach), in reading order; the arrows do the same unless a <see cref="field"/> beneath the screens (the
 /// board) is in front and takes them; Enter or Space press the focused widget. Only widgets that are
-/// navigable, interactable, shown and not covered at their centre take the focus, so a popup's backdrop
+/// navigable, interactable (or switched off but able to say why), shown and not covered at their centre take the focus, so a popup's backdrop
 /// hides everything below it. A screen coming to the front hands the focus to its default widget.
 /// The highlight (<see cref="FocusRing"/>) shows only while the keyboard is in use: moving, clicking or
 /// scrolling the mouse hides it, and the next key brings it back where it was without acting. While a
@@ -19,7 +19,7 @@ namespace Roost.Platform.UI;
 public static class KeyboardFocus
 {
     static Selectable? _current;
-    static bool _shown, _revealed, _rescan;
+    static bool _shown, _revealed, _rescan, _pressedOff;
     static int _clock;
     static IFocusScope? _capture;
     static readonly List<Canvas> Layers = new(16);
@@ -55,7 +55,7 @@ public static class KeyboardFocus
     static void Reset()
     {
         _current = null;
-        _shown = _revealed = _rescan = false;
+        _shown = _revealed = _rescan = _pressedOff = false;
         _clock = 0;
         _capture = null;
         field = null;
@@ -187,7 +187,15 @@ public static class KeyboardFocus
             }
         }
         if (!enter) return;
-        if (Usable(_current)) Press(_current!);
+        if (Usable(_current))
+        {
+            var w = _current!;
+            bool wasOn = w.IsInteractable();
+            Press(w);
+            // A button its own press switched off (a gift claimed) still explains itself, but the screen's
+            // main button is where the player goes next.
+            if (wasOn && _current == w && !w.IsInteractable()) _pressedOff = true;
+        }
         else if (fieldKeys) { Focus(null); return; }
         else
         {
@@ -215,6 +223,12 @@ public static class KeyboardFocus
         {
             Focus(null);
             _rescan = true;
+        }
+        if (_pressedOff)
+        {
+            _pressedOff = false;
+            var d = DefaultIn(Collect());
+            if (_current != null && d != null && d != _current && d.IsInteractable()) Focus(d);
         }
         if (FieldTakesKeys())
         {
@@ -266,7 +280,7 @@ public static class KeyboardFocus
 
     // ------------------------------------------------------------------ who can have the focus
 
-    /// <summary>Navigable, interactable, shown, in a scope that takes the keyboard, and reachable at its centre.</summary>
+    /// <summary>Navigable, interactable or explaining, shown, in a scope that takes the keyboard, and reachable at its centre.</summary>
     static bool Usable(Selectable? s)
     {
         if (s == null || s.IsDestroyed || !Candidate(s)) return false;
@@ -276,7 +290,7 @@ public static class KeyboardFocus
         return Reachable(s);
     }
 
-    static bool Candidate(Selectable s) => s.navigable && s.isActiveAndEnabled && s.IsInteractable() && GroupAlpha(s.transform) >= ShownAlpha;
+    static bool Candidate(Selectable s) => s.navigable && s.isActiveAndEnabled && s.TakesFocus() && GroupAlpha(s.transform) >= ShownAlpha;
 
     static float GroupAlpha(Transform t)
     {

@@ -83,6 +83,16 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
     /// <summary>Interactable, and every canvas group above allows interaction.</summary>
     public bool IsInteractable() => _interactable && GroupsAllow();
 
+    /// <summary>Whether a press while it is switched off still says something (why it is off).</summary>
+    public virtual bool ExplainsWhenOff => false;
+
+    /// <summary>
+    /// Whether the keyboard's focus may rest on it: interactable, or switched off alone but able to say why,
+    /// so a keyboard player gets the same explanation a click gives. A canvas group that forbids interaction
+    /// (a screen fading out) keeps it out either way.
+    /// </summary>
+    public bool TakesFocus() => (_interactable || ExplainsWhenOff) && GroupsAllow();
+
     protected bool GroupsAllow()
     {
         if (_groupFrame == Time.frameCount) return _groupAllows;
