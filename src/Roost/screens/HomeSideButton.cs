@@ -102,6 +102,8 @@ public sealed class HomeSideButton : Behaviour
         side.caption = UIFactory.Label(ribbon.transform, label, 40f, Color.white, new Vector2(SIZE + 4f, 58f));
         side.caption.WithOutline(UIPalette.PillEdge, 3f);
         side.caption.autoShrink = true;
+        // The keyboard highlight goes round the tile and its ribbon together, never across the name.
+        b.focusArea = UIFactory.Node(rt, "Focus Area", new Vector2(SIZE + 24f, SIZE + 37f), new Vector2(0f, -18.5f));
 
         var corner = new Vector2(SIZE * 0.5f - 12f, SIZE * 0.5f - 12f);
         var alert = UIFactory.Badge(rt, "!", UIPalette.Pink, 64f);

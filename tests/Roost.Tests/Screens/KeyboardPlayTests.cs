@@ -228,6 +228,45 @@ public class KeyboardPlayTests : IDisposable
         Assert.False(ring.Showing);
     }
 
+    /// <summary>A rectangle's corners in the focus ring's canvas units.</summary>
+    static (System.Numerics.Vector2 min, System.Numerics.Vector2 max) InRingUnits(RectTransform rt)
+    {
+        var canvas = FocusRing.Shared!.GetComponent<Canvas>()!;
+        var r = rt.rect;
+        var a = canvas.ScreenToCanvas(RectTransformUtility.WorldToScreenPoint(rt.TransformPoint(new System.Numerics.Vector3(r.xMin, r.yMin, 0f))));
+        var b = canvas.ScreenToCanvas(RectTransformUtility.WorldToScreenPoint(rt.TransformPoint(new System.Numerics.Vector3(r.xMax, r.yMax, 0f))));
+        return (System.Numerics.Vector2.Min(a, b), System.Numerics.Vector2.Max(a, b));
+    }
+
+    [Theory]
+    [InlineData("daily")]
+    [InlineData("gift")]
+    public void The_highlight_on_a_home_side_button_goes_round_its_caption_and_stays_in_the_view(string which)
+    {
+        BootAt(14);
+        var home = UIManager.Ins.GetUI<CanvasHome>();
+        var side = which == "daily" ? home.dailyBtn : home.giftBtn;
+        H.Press(Key.Tab);
+        for (int i = 0; i < 12 && KeyboardFocus.current != side.button; i++) H.Press(Key.Tab);
+        Assert.Same(side.button, KeyboardFocus.current);
+        H.Step(2);
+        var ring = FocusRing.Shared!;
+        Assert.True(ring.Showing);
+        var area = ring.Area;
+        var (lo, hi) = InRingUnits(ring.RingTransform);
+        var (capLo, capHi) = InRingUnits(side.caption.rectTransform);
+        // The band (inside the glow) lies outside the caption on every side.
+        const float glow = 22f;
+        float band = 26f;
+        Assert.True(lo.X + glow + band <= capLo.X + 1f && hi.X - glow - band >= capHi.X - 1f
+            && lo.Y + glow + band <= capLo.Y + 1f && hi.Y - glow - band >= capHi.Y - 1f,
+            $"the ring {lo}..{hi} crosses the caption {capLo}..{capHi}");
+        var view = ring.GetComponent<Canvas>()!.rectTransform.rect;
+        Assert.True(lo.X + glow >= view.xMin - 0.5f && hi.X - glow <= view.xMax + 0.5f && hi.Y - glow <= view.yMax + 0.5f,
+            $"the ring's band {lo}..{hi} leaves the view {view}");
+        Assert.True(area.width > 0 && area.height > 0);
+    }
+
     [Fact]
     public void Keys_pressed_during_a_full_screen_ad_reach_only_the_ad()
     {

@@ -83,9 +83,17 @@ public sealed class FocusRing : Behaviour
         var hi = _canvas.ScreenToCanvas(view.max);
         float grow = Gap + HighlightSprite.Width + HighlightSprite.GlowWidth + beat * 4f;
         var size = new Vector2(MathF.Abs(hi.X - lo.X), MathF.Abs(hi.Y - lo.Y));
+        var ringMin = Vector2.Min(lo, hi) - new Vector2(grow, grow);
+        var ringMax = Vector2.Max(lo, hi) + new Vector2(grow, grow);
+        // A widget at the edge of the view keeps its whole band in sight: the ring's glow goes, the band
+        // closes in over the widget's own edge there.
+        var bounds = _canvas.rectTransform.rect;
+        float inset = -HighlightSprite.GlowWidth;
+        ringMin = Vector2.Max(ringMin, new Vector2(bounds.xMin + inset, bounds.yMin + inset));
+        ringMax = Vector2.Min(ringMax, new Vector2(bounds.xMax - inset, bounds.yMax - inset));
         var rt = _ring.rectTransform;
-        rt.anchoredPosition = (lo + hi) * 0.5f;
-        rt.sizeDelta = size + new Vector2(grow * 2f, grow * 2f);
+        rt.anchoredPosition = (ringMin + ringMax) * 0.5f;
+        rt.sizeDelta = Vector2.Max(ringMax - ringMin, Vector2.Zero);
         // The corner follows the widget's own: a round button gets a round ring.
         float half = MathF.Min(size.X, size.Y) * 0.5f;
         _sprite.radius = roundness * half + grow - HighlightSprite.GlowWidth;
@@ -102,7 +110,7 @@ public sealed class FocusRing : Behaviour
         if (w != null)
         {
             if (!w.isActiveAndEnabled) return false;
-            view = ViewRect((RectTransform)w.transform);
+            view = ViewRect(w.focusArea ?? (RectTransform)w.transform);
             roundness = Roundness(w);
             return true;
         }

@@ -54,6 +54,9 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
     /// <summary>Moves the widget in the keyboard's order: lower first; equal ones go in reading order (rows top to bottom, left to right).</summary>
     public int focusOrder;
 
+    /// <summary>What the keyboard highlight goes round instead of the widget itself (a tile with its caption beneath), or null.</summary>
+    public RectTransform? focusArea;
+
     /// <summary>The keyboard's focus is on it (set by <see cref="KeyboardFocus"/>).</summary>
     public bool hasKeyboardFocus { get; internal set; }
 
