@@ -34,6 +34,25 @@ public class BackfillAdsManagerTests : AdsFixture
     }
 
     [Fact]
+    public void On_the_editor_set_up_a_failed_load_asks_the_reachability_address_and_nothing_else()
+    {
+        using var listener = new Roost.Tests.Analytics.LoopbackCollector();
+        Boot(before: () =>
+        {
+            Backfill.Faults.failEveryLoad = true;
+            NetworkUtil.reachabilityOverride = null;
+            var s = ServiceSettings.Current;
+            Assert.Equal("", s.reachabilityUrl);                 // the harness keeps the shipped well-known site out
+            Assert.Equal("", s.timeUrl);
+            s.platform = Roost.Platform.Services.DevicePlatform.Editor;
+            s.reachabilityUrl = listener.Url;
+        });
+        Assert.True(Roost.Platform.Services.DeviceInfo.isEditor);
+        Assert.True(H.StepUntil(() => listener.Paths.Count > 0, 60 * 15), "the reload never asked the network");
+        Assert.All(listener.Paths, path => Assert.Equal("/", path));
+    }
+
+    [Fact]
     public void Answers_and_events_come_on_the_networks_thread_and_reach_the_game_through_the_hub()
     {
         Boot();

@@ -48,6 +48,7 @@ public sealed class GameHarness : IDisposable
         ContentDir = contentDir ?? ShippedContent;
         _ownsContent = ownsContent;
         Assets.Root = ContentDir;
+        KeepAddressesLocal();
         Backend = new HeadlessBackend(viewWidth, viewHeight);
         Host = new GameHost(Backend);
         if (boot) Boot();
@@ -96,8 +97,26 @@ public sealed class GameHarness : IDisposable
         if (left != null) File.WriteAllBytes(file, left);
         whileClosed?.Invoke();
         PlayerPrefs.Open(DataDir);
+        KeepAddressesLocal();
         Boot();
     }
+
+    /// <summary>
+    /// Tests reach no address but loopback: an address of the shipped settings that points elsewhere (the
+    /// network checks' well-known sites) is emptied, so that check answers "offline" without asking. A test
+    /// that wants one sets a loopback listener's address after the harness is made.
+    /// </summary>
+    static void KeepAddressesLocal()
+    {
+        var s = Roost.Analytics.ServiceSettings.Current;
+        s.reachabilityUrl = LoopbackOnly(s.reachabilityUrl);
+        s.timeUrl = LoopbackOnly(s.timeUrl);
+        s.collectorUrl = LoopbackOnly(s.collectorUrl);
+        if (!s.remoteConfig.url.StartsWith("file:", StringComparison.OrdinalIgnoreCase)) s.remoteConfig.url = LoopbackOnly(s.remoteConfig.url);
+    }
+
+    static string LoopbackOnly(string url) =>
+        Uri.TryCreate(url, UriKind.Absolute, out var uri) && uri.IsLoopback ? url : "";
 
     /// <summary>Stores a player's record before boot: the level index reached, lives (their countdown fresh) and gold.</summary>
     public static void SaveProgress(int levelIndex, int lives = 5, int gold = 0)
