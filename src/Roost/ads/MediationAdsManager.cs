@@ -50,9 +50,6 @@ public class MediationAdsManager : Behaviour
     /// <summary>Whether the backfill client serves rewarded requests this one cannot (it does on iOS; a setting elsewhere).</summary>
     public bool rewardedBackfill;
 
-    /// <summary>The mediation platform's name, as the revenue reports carry it.</summary>
-    public string platformName = "Roost Mediation";
-
     /// <summary>The delay of the last retry of a failed load (seconds), for reports and tests.</summary>
     public float lastRewardedRetryDelay, lastInterRetryDelay;
 
@@ -108,7 +105,6 @@ public class MediationAdsManager : Behaviour
         adsBannerId = UnitId(s, "bannerUnitId");
         adsAOAId = UnitId(s, "appOpenUnitId");
         mrecAdUnitId = UnitId(s, "mrecUnitId");
-        platformName = s.GetString("platformName", platformName, v => v.Trim().Length > 0, "a name");
         rewardedBackfill = Application.platform == RuntimePlatform.IPhonePlayer || s.GetBool("rewardedBackfillOnDesktop", false);
     }
 
@@ -595,10 +591,11 @@ public class MediationAdsManager : Behaviour
     /// <summary>The ad revenue of a paid rewarded impression, to the attribution service's ad-revenue module.</summary>
     public void SendRevenueLogs(AdInfo adInfo)
     {
+        var names = ServiceSettings.Current;
         string value = adInfo.Revenue.ToString(CultureInfo.InvariantCulture);
         var parameters = new KeyValuePair<string, string>[]
         {
-            new("ad_platform", CamelCase(platformName)),
+            new("ad_platform", names.adPlatformCamel),
             new("ad_source", adInfo.NetworkName),
             new("ad_unit_name", adInfo.AdUnitIdentifier),
             new("ad_format", adInfo.AdFormat),
@@ -606,25 +603,8 @@ public class MediationAdsManager : Behaviour
             new("value", value),
             new("currency", "USD"),
         };
-        Tracking?.AttributionAdRevenueRecord(adInfo.NetworkName, MediationCode(platformName), "USD", adInfo.Revenue, parameters);
+        Tracking?.AttributionAdRevenueRecord(adInfo.NetworkName, names.adRevenueMediation, "USD", adInfo.Revenue, parameters);
     }
-
-    /// <summary>"Roost Mediation" → "roostMediation".</summary>
-    public static string CamelCase(string name)
-    {
-        var words = name.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-        var sb = new System.Text.StringBuilder();
-        for (int i = 0; i < words.Length; i++)
-        {
-            string w = words[i];
-            sb.Append(i == 0 ? char.ToLowerInvariant(w[0]) : char.ToUpperInvariant(w[0]));
-            sb.Append(i == 0 ? w.Substring(1) : w.Substring(1).ToLowerInvariant());
-        }
-        return sb.ToString();
-    }
-
-    /// <summary>The attribution service's code for the mediation platform: "roost_mediation".</summary>
-    public static string MediationCode(string name) => name.Trim().ToLowerInvariant().Replace(' ', '_');
 
     // ---------------------------------------------------------------- helpers
 

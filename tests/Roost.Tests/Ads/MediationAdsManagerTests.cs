@@ -105,10 +105,20 @@ public class MediationAdsManagerTests : AdsFixture
     }
 
     [Fact]
-    public void The_revenue_record_names_the_platform_in_camel_case_and_its_code()
+    public void A_paid_rewarded_impression_reports_its_revenue_in_order_and_completes_the_reward()
     {
-        Assert.Equal("roostMediation", MediationAdsManager.CamelCase("Roost Mediation"));
-        Assert.Equal("roost_mediation", MediationAdsManager.MediationCode("Roost Mediation"));
+        Boot();
+        WaitForAnalytics();
+        var t = Roost.Analytics.TrackingManager.instance!;
+        Client.OnRewardedAdRevenuePaidEvent(Client.adsRVId, new AdInfo("NetA", Client.adsRVId, "REWARDED", "SaveMe", 0.02, "estimated"));
+        Assert.True(Client.isRewarded);
+        Assert.Equal(new[] { "ad_revenue", "ad_impression_paid" }, t.attribution.Recent().Select(e => e.name));
+        Assert.Equal("monetization_network=NetA mediation_network=roost_mediation currency=USD revenue=0.02 ad_platform=roostMediation " +
+            "ad_source=NetA ad_unit_name=" + Client.adsRVId + " ad_format=REWARDED placement=SaveMe value=0.02 currency=USD",
+            string.Join(" ", t.attribution.Recent()[0].parameters.Select(p => p.name + "=" + p.ValueText)));
+        Assert.Equal(new[] { "ad_impression_paid", "ad_impression", "ads_reward_complete", "first_ads" },
+            t.analytics.Recent().Where(e => e.name != "user_property").Select(e => e.name));
+        Assert.Equal("SaveMe", t.analytics.Recent().First(e => e.name == "ads_reward_complete").Find("placement")!.Value.ValueText);
     }
 
     [Fact]
