@@ -1,6 +1,11 @@
 namespace Roost.Platform.Core;
 
-public enum RuntimePlatform { LinuxPlayer, WindowsPlayer, OSXPlayer, Android, IPhonePlayer, Editor }
+/// <summary>
+/// The operating system the app runs on. The phone systems are named for the rules written for one of them;
+/// a desktop is neither. Whether the app runs as the shipped build or the development set-up is another
+/// question, answered by <see cref="Roost.Platform.Services.DeviceInfo.platform"/> from the settings.
+/// </summary>
+public enum RuntimePlatform { LinuxPlayer, WindowsPlayer, OSXPlayer, Android, IPhonePlayer }
 
 /// <summary>The running app: platform, data folder, frame-rate target and quitting.</summary>
 public static class Application
@@ -17,8 +22,6 @@ public static class Application
     public static RuntimePlatform platform =>
         OperatingSystem.IsWindows() ? RuntimePlatform.WindowsPlayer :
         OperatingSystem.IsMacOS() ? RuntimePlatform.OSXPlayer : RuntimePlatform.LinuxPlayer;
-
-    public static bool isMobilePlatform => platform is RuntimePlatform.Android or RuntimePlatform.IPhonePlayer;
 
     public static void Quit() => quitRequested = true;
 
