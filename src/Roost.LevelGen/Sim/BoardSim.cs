@@ -46,8 +46,8 @@ public sealed class BoardSim
         public int positions;
     }
 
-    public readonly Layout layout;
-    public readonly int capacity;
+    public Layout layout { get; private set; }
+    public int capacity { get; private set; }
     Piece[] _pieces;
     int _count;
     int[] _objId;             // per flat position
@@ -67,7 +67,7 @@ public sealed class BoardSim
     int _seq;
 
     public int PieceCount => _count;
-    /// <summary>Bytes one copy of the board takes (its piece, position and rack arrays).</summary>
+    /// <summary>Bytes one copy of the board takes (its piece, position and rack arrays; a reused copy's may be larger).</summary>
     public long CopyBytes => (long)_pieces.Length * System.Runtime.CompilerServices.Unsafe.SizeOf<Piece>() + 4L * (_objId.Length + _rack.Length) + 96;
     public int RackCount => _rackCount;
     public ref readonly Piece this[int id] => ref _pieces[id];
@@ -155,6 +155,37 @@ public sealed class BoardSim
             (int[])_rack.Clone(), _rackCount, totalBird)
         { faultText = faultText };
         return c;
+    }
+
+    /// <summary>
+    /// This board copied into <paramref name="into"/>, reusing its arrays (they only ever grow), or into a
+    /// new copy when there is none: a search keeps one board per depth and allocates nothing once they
+    /// are as large as the boards it meets.
+    /// </summary>
+    public BoardSim CopyInto(BoardSim? into)
+    {
+        if (into == null || into == this) return Clone();
+        into.layout = layout;
+        into.capacity = capacity;
+        CopyArray(_pieces, ref into._pieces);
+        CopyArray(_objId, ref into._objId);
+        CopyArray(_rack, ref into._rack);
+        into._count = _count;
+        into._rackCount = _rackCount;
+        into.totalBird = totalBird;
+        into.faultText = faultText;
+        // A fresh copy starts its own clock of deferred work, as a clone does.
+        into._now = 0f;
+        into._seq = 0;
+        return into;
+    }
+
+    // Only the first entries count (pieces below the count, positions of the layout, the rack's slots),
+    // so a larger array serves as well.
+    static void CopyArray<T>(T[] from, ref T[] to)
+    {
+        if (to.Length < from.Length) to = new T[from.Length];
+        Array.Copy(from, to, from.Length);
     }
 
     /// <summary>A bird standing on the board that a tap would send to the rack.</summary>

@@ -17,10 +17,12 @@ public static class Playouts
     public static double FailRate(BoardSim start, Policy policy, int runs, Random rng, PhaseDeadline? deadline = null)
     {
         int lost = 0, played = 0;
+        BoardSim? board = null;
         for (; played < runs; played++)
         {
             if (deadline != null && deadline.Passed) break;
-            if (!Play(start.Clone(), policy, rng)) lost++;
+            board = start.CopyInto(board);
+            if (!Play(board, policy, rng)) lost++;
         }
         return played == 0 ? 0 : (double)lost / played;
     }

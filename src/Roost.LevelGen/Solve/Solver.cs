@@ -50,14 +50,32 @@ public sealed class Solver
     long _nodes;
     bool _outOfBudget;
     bool _outOfTime;
-    HashSet<(ulong, ulong)> _lost = new();
+    HashSet<(ulong, ulong)> _lost = null!;
+    /// <summary>The board copies of the line searched, one per depth, reused from board to board.</summary>
+    List<BoardSim?> _line = null!;
+
+    /// <summary>
+    /// The table of lost boards and the line of copies, shared by the searches a thread runs one after
+    /// another (a generator analyses phase after phase), so a search allocates nothing once they have grown.
+    /// </summary>
+    sealed class Scratch
+    {
+        public readonly HashSet<(ulong, ulong)> lost = new();
+        public readonly List<BoardSim?> line = new();
+        /// <summary>The solver whose lost boards the table holds.</summary>
+        public Solver? owner;
+    }
+    [ThreadStatic] static Scratch? t_scratch;
+    /// <summary>A table that grew past this many boards is let go when next emptied rather than kept for the thread.</summary>
+    const int KEEP_LOST_MAX = 1 << 19;
     int _lastCapacity;
     readonly List<Move> _path = new();
     string? _fault;
 
     /// <param name="keepLost">
-    /// Keep the boards proven lost by the previous call. Only sound when that call had a rack at
-    /// least as large as this one: a board lost with more slots is lost with fewer.
+    /// Keep the boards proven lost by the previous call (when it ran on this thread and no other
+    /// solver's search came between). Only sound when that call had a rack at least as large as this
+    /// one: a board lost with more slots is lost with fewer.
     /// </param>
     public SolveResult Solve(BoardSim start, bool keepLost = false)
     {
@@ -66,11 +84,17 @@ public sealed class Solver
         _nodes = 0;
         _outOfBudget = false;
         _outOfTime = false;
-        if (!keepLost || _lastCapacity < start.capacity) _lost = new HashSet<(ulong, ulong)>();
+        Scratch scratch = t_scratch ??= new Scratch();
+        bool clear = !keepLost || _lastCapacity < start.capacity || scratch.owner != this;
+        if (clear && scratch.lost.Count > KEEP_LOST_MAX) t_scratch = scratch = new Scratch();
+        scratch.owner = this;
+        _lost = scratch.lost;
+        _line = scratch.line;
+        if (clear) _lost.Clear();
         _lastCapacity = start.capacity;
         _path.Clear();
         _fault = start.faultText;
-        bool ok = _fault == null && Search(start);
+        bool ok = _fault == null && Search(start, 0);
         var result = new SolveResult
         {
             verdict = ok ? Verdict.Solvable : _outOfBudget || _outOfTime ? Verdict.Undecided : Verdict.Unsolvable,
@@ -126,7 +150,7 @@ public sealed class Solver
         return peak;
     }
 
-    bool Search(BoardSim s)
+    bool Search(BoardSim s, int depth)
     {
         if (s.Won) return true;
         if (s.faultText != null) { _fault ??= s.faultText; return false; }
@@ -147,13 +171,16 @@ public sealed class Solver
             while (j >= 0 && rank[j] < r) { moves[j + 1] = moves[j]; rank[j + 1] = rank[j]; j--; }
             moves[j + 1] = m; rank[j + 1] = r;
         }
+        // The children of a board are searched one after another, so one copy per depth serves them all.
+        if (_line.Count == depth) _line.Add(null);
         for (int i = 0; i < n; i++)
         {
-            BoardSim child = s.Clone();
+            BoardSim child = s.CopyInto(_line[depth]);
+            _line[depth] = child;
             int id = moves[i];
             BoardSim.Piece p = s[id];
             if (!child.Tap(id)) continue;
-            if (Search(child))
+            if (Search(child, depth + 1))
             {
                 _path.Add(new Move(id, p.cell, p.slot, p.color));
                 return true;

@@ -2,6 +2,7 @@ using Roost.Board;
 using Roost.LevelGen.Check;
 using Roost.LevelLab.Check;
 using Roost.LevelGen.Sim;
+using Roost.LevelGen.Gen;
 using Roost.LevelGen.Solve;
 
 namespace Roost.Tests.LevelGen;
@@ -156,5 +157,55 @@ public class SolverTests
         Assert.Equal("time", a.solve.limit);
         Assert.Contains("gave up at its time limit", FolderCheck.Describe(a.solve));
         Assert.Equal(0, a.failCasual);
+    }
+}
+
+/// <summary>
+/// The search and the playouts reuse their board copies: once a thread's tables have grown, a search of
+/// tens of thousands of boards allocates no more than its result, so the daily puzzle's worker does not
+/// push the main thread into collections.
+/// </summary>
+public class SolverCopyTests
+{
+    /// <summary>The first generated phase of the hardest recipes whose search with this rack visits thousands of boards.</summary>
+    static BoardSim BigPhase(int rack)
+    {
+        PhaseRecipe recipe = Roost.LevelGen.Daily.DailyRecipes.Of(3)[^1];
+        for (int seed = 1; seed < 200; seed++)
+        {
+            if (Generator.Draw(recipe, seed) is not { } data) continue;
+            BoardSim start = BoardSim.Build(data, rack);
+            if (new Solver { nodeBudget = 40_000 }.Solve(start).nodes >= 5_000) return start;
+        }
+        throw new InvalidOperationException("no phase of the recipe takes a long search with a rack of " + rack);
+    }
+
+    [Theory]
+    [InlineData(5)]
+    [InlineData(4)]
+    public void A_search_allocates_only_its_result(int rack)
+    {
+        BoardSim start = BigPhase(rack);
+        var solver = new Solver { nodeBudget = 40_000 };
+        SolveResult first = solver.Solve(start);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        SolveResult again = solver.Solve(start);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        // The same answer from the reused copies.
+        Assert.Equal((first.verdict, first.nodes), (again.verdict, again.nodes));
+        Assert.Equal(first.moves, again.moves);
+        Assert.True(bytes < 64 * 1024, bytes + " bytes allocated searching " + again.nodes + " boards");
+    }
+
+    [Fact]
+    public void Playouts_reuse_one_board()
+    {
+        BoardSim start = BigPhase(BoardSim.DEFAULT_RACK);
+        Playouts.FailRate(start, Playouts.Policy.Casual, 10, new Random(1));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        double rate = Playouts.FailRate(start, Playouts.Policy.Casual, PhaseAnalysis.PLAYOUTS, new Random(1));
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.InRange(rate, 0, 1);
+        Assert.True(bytes < 16 * 1024, bytes + " bytes allocated by " + PhaseAnalysis.PLAYOUTS + " playouts");
     }
 }
