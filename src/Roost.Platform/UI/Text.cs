@@ -84,11 +84,15 @@ public class Text : Graphic
     }
 
     /// <summary>Shows a whole number in decimal without allocating.</summary>
-    public void SetNumber(long value)
+    public void SetNumber(long value) => SetNumber(default, value);
+
+    /// <summary>Shows a label followed by a whole number ("Level 12") without allocating.</summary>
+    public void SetNumber(ReadOnlySpan<char> prefix, long value)
     {
-        Span<char> buf = stackalloc char[24];
-        value.TryFormat(buf, out int n, default, System.Globalization.CultureInfo.InvariantCulture);
-        SetText(buf[..n]);
+        Span<char> buf = prefix.Length <= 64 ? stackalloc char[prefix.Length + 24] : new char[prefix.Length + 24];
+        prefix.CopyTo(buf);
+        value.TryFormat(buf[prefix.Length..], out int n, default, System.Globalization.CultureInfo.InvariantCulture);
+        SetText(buf[..(prefix.Length + n)]);
     }
 
     /// <summary>The font size the last draw used (smaller than fontSize when shrunk to fit).</summary>

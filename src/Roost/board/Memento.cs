@@ -12,6 +12,10 @@ public class Memento
     public List<int> objIdSort = new();
     public int totalBird;
 
+    // Records cut off when the board had fewer pieces, kept for the next larger one.
+    readonly Stack<BranchObject> _unusedObj = new();
+    readonly Stack<SlotData> _unusedSlots = new();
+
     static readonly Stack<Memento> Spare = new();
 
     public Memento(List<BranchCell> branchCells, List<Objects> objList, List<Slot> slots, int totalBird) =>
@@ -38,15 +42,15 @@ public class Memento
 
     /// <summary>
     /// Fills the pool with snapshots shaped like the board now, enough for this many moves, so taking
-    /// them during the phase allocates nothing (done while a phase is built).
+    /// them during the phase allocates nothing (done while a phase is built). Snapshots already spare are
+    /// reshaped too: one left from a smaller board would otherwise grow at a tap.
     /// </summary>
     public static void Reserve(int moves, List<BranchCell> branchCells, List<Objects> objList, List<Slot> slots)
     {
-        int missing = moves - Spare.Count;
-        if (missing <= 0) return;
-        var made = new Memento[missing];
-        for (int i = 0; i < missing; i++) made[i] = Take(branchCells, objList, slots, 0);
-        for (int i = 0; i < missing; i++) Release(made[i]);
+        int n = Math.Max(moves, Spare.Count);
+        var made = new Memento[n];
+        for (int i = 0; i < n; i++) made[i] = Take(branchCells, objList, slots, 0);
+        for (int i = 0; i < n; i++) Release(made[i]);
     }
 
     /// <summary>Empties an undo stack into the pool.</summary>
@@ -61,15 +65,37 @@ public class Memento
         {
             var o = objList[i];
             if (i < objMem.Count) objMem[i].Set(o.color, o.objectType, o.direction, o.state, o.linkId, o.stackList, o.hasKey);
+            else if (_unusedObj.Count > 0)
+            {
+                var kept = _unusedObj.Pop();
+                kept.Set(o.color, o.objectType, o.direction, o.state, o.linkId, o.stackList, o.hasKey);
+                objMem.Add(kept);
+            }
             else objMem.Add(new BranchObject(o.color, o.objectType, o.direction, o.state, o.linkId, o.stackList, o.hasKey));
         }
-        if (objMem.Count > objList.Count) objMem.RemoveRange(objList.Count, objMem.Count - objList.Count);
+        while (objMem.Count > objList.Count)
+        {
+            _unusedObj.Push(objMem[^1]);
+            objMem.RemoveAt(objMem.Count - 1);
+        }
         for (int i = 0; i < slots.Count; i++)
         {
             if (i < slotMem.Count) slotMem[i].bird = slots[i].bird;
+            else if (_unusedSlots.Count > 0)
+            {
+                var kept = _unusedSlots.Pop();
+                kept.bird = slots[i].bird;
+                slotMem.Add(kept);
+            }
             else slotMem.Add(new SlotData(slots[i].bird));
         }
-        if (slotMem.Count > slots.Count) slotMem.RemoveRange(slots.Count, slotMem.Count - slots.Count);
+        while (slotMem.Count > slots.Count)
+        {
+            var cut = slotMem[^1];
+            cut.bird = null;
+            _unusedSlots.Push(cut);
+            slotMem.RemoveAt(slotMem.Count - 1);
+        }
         objIdSort.Clear();
         for (int r = 0; r < branchCells.Count; r++)
         {

@@ -142,7 +142,8 @@ public class CanvasGameplay : UICanvas
     {
         int index = DataManager.Ins.NormalLevelIndex;
         bool daily = LevelManager.HasInstance && LevelManager.Ins.IsDaily;
-        txtLvl.text = daily ? "Daily" : "Level " + (index + 1);
+        if (daily) txtLvl.text = "Daily";
+        else txtLvl.SetNumber("Level ", index + 1L);
         bool shown = !daily && HintShown(index, LevelManager.HasInstance ? LevelManager.Ins.curPhase : 0);
         hint.SetActive(shown);
         tutText.gameObject.SetActive(shown);

@@ -39,7 +39,7 @@ public class UIBoosterButton : Behaviour
         int entry = FeatureOf(boosterType);
         if (entry < 0) return;
         var list = DataManager.Ins.TutorialData.unlockDatas;
-        if (entry < list.Count) lvlUnlockTxt.text = "Lv." + list[entry].level;
+        if (entry < list.Count) lvlUnlockTxt.SetNumber("Lv.", list[entry].level);
     }
 
     /// <summary>What a press on the locked button says: the level that unlocks it.</summary>
