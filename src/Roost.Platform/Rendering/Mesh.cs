@@ -15,6 +15,9 @@ public sealed class Mesh
     public readonly Core.Color[]? colors;
     public readonly ushort[] indices;
 
+    /// <summary>The vertex colours as RGBA bytes, made with the mesh so its first draw allocates nothing.</summary>
+    public readonly byte[]? colorBytes;
+
     /// <summary>Backend-owned upload handle.</summary>
     public object? gpuHandle;
 
@@ -33,7 +36,20 @@ public sealed class Mesh
         this.indices = indices;
         this.uvs = uvs;
         this.colors = colors;
+        if (colors != null)
+        {
+            colorBytes = new byte[colors.Length * 4];
+            for (int i = 0; i < colors.Length; i++)
+            {
+                colorBytes[i * 4] = Byte(colors[i].r);
+                colorBytes[i * 4 + 1] = Byte(colors[i].g);
+                colorBytes[i * 4 + 2] = Byte(colors[i].b);
+                colorBytes[i * 4 + 3] = Byte(colors[i].a);
+            }
+        }
     }
+
+    static byte Byte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
 
     public int TriangleCount => indices.Length / 3;
 }

@@ -108,7 +108,7 @@ internal sealed unsafe partial class RaylibGraphics
         }
         var cols = _colors.AsSpan(baseVertex, nv);
         if (mesh.colors == null) cols.Fill(ToRgba(c));
-        else if (IsWhite(c)) VertexColors(mesh).CopyTo(cols);
+        else if (IsWhite(c)) System.Runtime.InteropServices.MemoryMarshal.Cast<byte, Rgba>(mesh.colorBytes).CopyTo(cols);
         else
         {
             var vc = mesh.colors;
@@ -161,17 +161,6 @@ internal sealed unsafe partial class RaylibGraphics
     }
 
     static bool IsWhite(Color c) => c.r >= 0.999f && c.g >= 0.999f && c.b >= 0.999f && c.a >= 0.999f;
-
-    /// <summary>The mesh's vertex colours as bytes, converted once and kept with the mesh.</summary>
-    static Rgba[] VertexColors(Rendering.Mesh mesh)
-    {
-        if (mesh.gpuHandle is Rgba[] cached && cached.Length == mesh.vertices.Length) return cached;
-        var src = mesh.colors!;
-        var bytes = new Rgba[src.Length];
-        for (int i = 0; i < src.Length; i++) bytes[i] = ToRgba(src[i]);
-        mesh.gpuHandle = bytes;
-        return bytes;
-    }
 
     /// <summary>Draws the queued meshes in one call; every other kind of drawing calls this first.</summary>
     void FlushMeshes()
