@@ -16,9 +16,15 @@ sealed class GameBoot : IDisposable
     public readonly GameHost Host;
     readonly string _dataDir;
 
-    public GameBoot(IBackend backend, int levelIndex, bool autoplay)
+    /// <param name="show">A screen to open as --show does, without holding it still once settled.</param>
+    public GameBoot(IBackend backend, int levelIndex, bool autoplay, string? show = null)
     {
         Engine.Reset();
+        if (show != null)
+        {
+            ScreenShow.Request = show;
+            ScreenShow.Hold = false;
+        }
         Roost.Platform.Core.Debug.EchoToStderr = false;
         _dataDir = Directory.CreateTempSubdirectory("roost-bench-").FullName;
         Application.persistentDataPath = _dataDir;

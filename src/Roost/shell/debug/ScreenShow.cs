@@ -18,9 +18,20 @@ public class ScreenShow : Behaviour
     /// <summary>Seconds the opened screen runs before the game is held.</summary>
     public const float SETTLE = 3f;
 
+    /// <summary>Whether the screen is held still once settled; measurements turn this off to watch it run on.</summary>
+    public static bool Hold = true;
+
+    /// <summary>The requested screen has been opened (it may still be playing its opening animation).</summary>
+    public static bool Shown { get; private set; }
+
     static ScreenShow()
     {
-        Engine.Resetting += () => Request = null;
+        Engine.Resetting += () =>
+        {
+            Request = null;
+            Hold = true;
+            Shown = false;
+        };
     }
 
     static readonly string[] InLevel = { "play", "win", "lose", "saveme", "timeout", "pause", "giveup", "booster", "addslot", "cheat", "interstitial", "rewarded" };
@@ -30,6 +41,9 @@ public class ScreenShow : Behaviour
     static readonly string[] AtHome = { "home", "heartshop", "settings", "privacy", "contact", "unlock", "appopen", "daily", "dailygift" };
 
     public static bool IsKnown(string name) => Array.IndexOf(InLevel, name) >= 0 || Array.IndexOf(InDaily, name) >= 0 || Array.IndexOf(AtHome, name) >= 0;
+
+    /// <summary>Every screen --show knows, home's first, then the level's, then the daily puzzle's.</summary>
+    public static IEnumerable<string> Names => AtHome.Concat(InLevel).Concat(InDaily);
 
     /// <summary>Seconds the level or home screen settles before the screen opens (its intro plays out).</summary>
     public const float LEAD_IN = 1.2f;
@@ -48,6 +62,7 @@ public class ScreenShow : Behaviour
     {
         if (_opened)
         {
+            if (!Hold) return;
             _since += Time.unscaledDeltaTime;
             if (_since >= SETTLE && Time.timeScale != 0f || _since >= SETTLE && AdBreakOverlay.AnyShowing && !AdBreakOverlay.Shared.frozen)
             {
@@ -87,6 +102,7 @@ public class ScreenShow : Behaviour
         if (_ready < LEAD_IN || !AdReady(_screen)) return;
         Open(_screen);
         _opened = true;
+        Shown = true;
     }
 
     static bool Playable()
