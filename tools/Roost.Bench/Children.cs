@@ -187,6 +187,9 @@ static class Children
 
     public const int TweenCount = 64_000;
 
+    // Compiled optimised up front: a loop method otherwise starts unoptimised and is recompiled part-way
+    // through the run, and that compile would be timed as if the tweens cost it.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     static (double ms, long bytes) StartTweens(Action? before)
     {
         before?.Invoke();
