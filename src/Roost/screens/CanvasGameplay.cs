@@ -135,7 +135,10 @@ public class CanvasGameplay : UICanvas
         }
         if (!Input.GetKeyDown(Roost.Platform.Input.Key.Escape) || Roost.Ads.AdsManager.IsFullScreenAdShowing) return;
         var gm = GameManager.Ins;
-        if (gm != null && gm.IsState(GameState.InGame) && top.alpha > 0.1f) OnClickSetting();
+        if (gm == null || !gm.IsState(GameState.InGame) || top.alpha <= 0.1f || UIManager.Ins.TopScreenOverBoard() != null) return;
+        // Taken, so the pause screen this opens does not see the same Esc as its own.
+        Input.Frame.ConsumeKey(Roost.Platform.Input.Key.Escape);
+        OnClickSetting();
     }
 
     public override void UpdateUI()

@@ -40,8 +40,8 @@ public class CanvasSetting : UICanvas
 
     Action? _giveUp, _delayedGiveUp;
 
-    int _openedFrame = -1;
     Button? _homeBtn;
+    bool _pausedLevel;
 
     /// <summary>During a level, home (which asks to confirm the give-up).</summary>
     public override Button? AutoplayGiveUp => gameplayBtns.activeInHierarchy && !isClickGiveUp ? _homeBtn : null;
@@ -53,18 +53,8 @@ public class CanvasSetting : UICanvas
         set => base.AutoplayTarget = value;
     }
 
-    protected override void OnEnable()
-    {
-        _openedFrame = Time.frameCount;
-        OnInit();
-    }
-
-    // Esc continues the level from the pause screen (not in the frame whose Esc opened it).
-    protected override void Update()
-    {
-        if (Time.frameCount == _openedFrame || !Roost.Platform.Input.Input.GetKeyDown(Roost.Platform.Input.Key.Escape)) return;
-        if (gameplayBtns.activeSelf && !canvasGiveUp.gameObject.activeSelf && GameManager.Ins.IsState(GameState.Pause)) ClickContinue();
-    }
+    // Esc presses the close button (continue from the pause screen), as on every popup.
+    protected override void OnEnable() => OnInit();
 
     void OnInit()
     {
@@ -79,24 +69,17 @@ public class CanvasSetting : UICanvas
         isHapticOff = data.setting.isHapticOff;
         ShowSwitches();
 
+        // One layout or the other, whatever state the game is in: a level already held (between phases,
+        // under a popup) shows the pause layout too, and only a pause this screen made is lifted on close.
         var gm = GameManager.Ins;
-        if (gm.IsState(GameState.MainMenu))
-        {
-            gameplayBtns.SetActive(false);
-            homeBtns.SetActive(true);
-            resourceDisplay.gameObject.SetActive(false);
-            if (rectTFContent != null) rectTFContent.sizeDelta = sizeMainMenu;
-            txtTitle.text = "Settings";
-        }
-        else if (gm.IsState(GameState.InGame))
-        {
-            gm.ChangeState(GameState.Pause);
-            gameplayBtns.SetActive(true);
-            homeBtns.SetActive(false);
-            resourceDisplay.gameObject.SetActive(true);
-            if (rectTFContent != null) rectTFContent.sizeDelta = sizePause;
-            txtTitle.text = "Paused";
-        }
+        bool inLevel = gm.IsState(GameState.InGame) || gm.IsState(GameState.Pause);
+        _pausedLevel = gm.IsState(GameState.InGame);
+        if (_pausedLevel) gm.ChangeState(GameState.Pause);
+        gameplayBtns.SetActive(inLevel);
+        homeBtns.SetActive(!inLevel);
+        resourceDisplay.gameObject.SetActive(inLevel);
+        if (rectTFContent != null) rectTFContent.sizeDelta = inLevel ? sizePause : sizeMainMenu;
+        txtTitle.text = inLevel ? "Paused" : "Settings";
         isClickGiveUp = false;
         if (canvasGroup != null) canvasGroup.interactable = true;
     }
@@ -208,7 +191,8 @@ public class CanvasSetting : UICanvas
     {
         base.Close();
         var gm = GameManager.Ins;
-        if (gm.IsState(GameState.Pause)) gm.ChangeState(GameState.InGame);
+        if (_pausedLevel && gm.IsState(GameState.Pause)) gm.ChangeState(GameState.InGame);
+        _pausedLevel = false;
         LevelManager.Ins.canvasGame.SetUIAlpha(1f);
     }
 

@@ -49,6 +49,7 @@ public static class PopupKit
             close = UIFactory.RoundButton(card.transform, 100f, UIPalette.Pink, IconKind.Close);
             close.name = "Close";
             ((RectTransform)close.transform).Place(new Vector2(1f, 1f), new Vector2(100f, 100f), new Vector2(-22f, -22f), Mid);
+            screen.EscapeButton = close;
         }
         var fit = root.AddComponent<PopupFit>();
         fit.holder = holder;

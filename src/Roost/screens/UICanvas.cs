@@ -65,6 +65,7 @@ public class UICanvas : Behaviour, IFocusScope
     public virtual void Show()
     {
         UIManager.BringToFront(this);
+        OpenedFrame = Time.frameCount;
         gameObject.SetActive(true);
         KeyboardFocus.Rescan();
     }
@@ -78,7 +79,17 @@ public class UICanvas : Behaviour, IFocusScope
         ui.PushBackAction(this, BackKey);
     }
 
-    public virtual void BackKey() { }
+    /// <summary>What Esc presses while this screen is in front (its close button), or null for nothing.</summary>
+    public Button? EscapeButton;
+
+    /// <summary>The frame the screen last opened in: the Esc that opened it does not close it again.</summary>
+    public int OpenedFrame { get; private set; } = -1;
+
+    /// <summary>Esc while the screen is in front: presses its close button, when it has one that works now.</summary>
+    public virtual void BackKey()
+    {
+        if (EscapeButton != null && EscapeButton.isActiveAndEnabled && EscapeButton.IsInteractable()) KeyboardFocus.Press(EscapeButton);
+    }
 
     public virtual void Open(object? param)
     {
@@ -86,6 +97,7 @@ public class UICanvas : Behaviour, IFocusScope
         if (_closing.IsActive()) _closing.Kill();
         _closing = default;
         UIManager.BringToFront(this);
+        OpenedFrame = Time.frameCount;
 
         UpdateUI();
         if (useFadeTransition && canvasGroup != null) canvasGroup.alpha = 0f;

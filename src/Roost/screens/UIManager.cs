@@ -33,6 +33,19 @@ public class UIManager : Singleton<UIManager>
         if (canvasGameplay == null) BuildCanvases();
     }
 
+    // Esc closes the popup in front, as its close button does. The level's pause (the board's own Esc) and
+    // home are left to themselves, a full-screen ad keeps every key, and the Esc that opened a screen does
+    // not close it in the same frame.
+    protected override void Update()
+    {
+        var key = Roost.Platform.Input.Key.Escape;
+        if (!Roost.Platform.Input.Input.GetKeyDown(key) || AdsManager.IsFullScreenAdShowing) return;
+        if (KeyboardFocus.FrontScope() is not UICanvas front || front is CanvasGameplay or CanvasHome) return;
+        if (front.OpenedFrame == Time.frameCount) return;
+        Roost.Platform.Input.Input.Frame.ConsumeKey(key);
+        front.BackKey();
+    }
+
     /// <summary>The two canvases and their containers, surviving every scene change.</summary>
     void BuildCanvases()
     {

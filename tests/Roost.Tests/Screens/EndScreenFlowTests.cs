@@ -107,6 +107,29 @@ public class EndScreenFlowTests : RulesFixture
     }
 
     [Fact]
+    public void Settings_opened_while_the_level_is_already_held_show_the_pause_layout_only_and_leave_the_hold_alone()
+    {
+        Play("B0> _ B1>");
+        H.Step(30);
+        H.Game.ChangeState(GameState.Pause);                   // held as between phases
+        H.Hud.OnClickSetting();
+        var setting = UIManager.Ins.GetUI<CanvasSetting>();
+        Assert.True(setting.gameplayBtns.activeSelf);
+        Assert.False(setting.homeBtns.activeSelf);
+        Assert.Equal("Paused", setting.txtTitle.text);
+        setting.ClickContinue();
+        Assert.Equal(GameState.Pause, H.Game.gameState);       // the hold was not this screen's to lift
+        H.StepUntil(() => !Opened<CanvasSetting>(), 60);
+
+        H.Game.ChangeState(GameState.InGame);
+        H.Hud.OnClickSetting();                                // opened in play it pauses, and continue resumes
+        Assert.Equal(GameState.Pause, H.Game.gameState);
+        Assert.True(setting.gameplayBtns.activeSelf && !setting.homeBtns.activeSelf);
+        setting.ClickContinue();
+        Assert.Equal(GameState.InGame, H.Game.gameState);
+    }
+
+    [Fact]
     public void Giving_up_from_the_pause_screen_costs_one_life_once()
     {
         Play("B0> _ B1>");

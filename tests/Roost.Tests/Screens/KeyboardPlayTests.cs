@@ -267,6 +267,71 @@ public class KeyboardPlayTests : IDisposable
         Assert.True(area.width > 0 && area.height > 0);
     }
 
+    /// <summary>Esc on a popup with a close button does what the close button does; the pause and home screens beneath stay.</summary>
+    [Theory]
+    [InlineData("booster", 14)]
+    [InlineData("addslot", 12)]
+    [InlineData("giveup", 12)]
+    [InlineData("pause", 3)]
+    [InlineData("settings", 14)]
+    [InlineData("privacy", 14)]
+    [InlineData("heartshop", 14)]
+    [InlineData("daily", 14)]
+    [InlineData("dailygift", 12)]
+    public void Esc_closes_the_popup_in_front_as_its_close_button_does(string screen, int levelIndex)
+    {
+        bool atHome = screen is "settings" or "privacy" or "heartshop" or "daily" or "dailygift";
+        if (atHome) BootAt(levelIndex);
+        else PlayAt(levelIndex);
+        H.Step(30);
+        ScreenShow.Open(screen);
+        H.Step(30);
+        var home = atHome ? UIManager.Ins.GetUI<CanvasHome>() : null;
+        Func<bool> shown = screen switch
+        {
+            "booster" => () => Opened<CanvasPopupBooster>(),
+            "addslot" => () => Opened<CanvasPopupAddSlot>(),
+            "giveup" => () => UIManager.Ins.GetUI<CanvasSetting>().canvasGiveUp.gameObject.activeSelf,
+            "pause" or "settings" => () => Opened<CanvasSetting>(),
+            "privacy" => () => UIManager.Ins.GetUI<CanvasSetting>().canvasPrivacy.gameObject.activeSelf,
+            "heartshop" => () => home!.canvasHealth.gameObject.activeInHierarchy,
+            "daily" => () => Opened<CanvasDaily>(),
+            _ => () => Opened<CanvasDailyGift>(),
+        };
+        Assert.True(shown(), screen + " was not shown");
+        H.Press(Key.Escape);
+        Assert.True(H.StepUntil(() => !shown(), 60), "Esc did not close " + screen);
+        H.Step(30);
+        switch (screen)
+        {
+            case "giveup":                                     // back to the pause card, still paused
+            case "privacy":                                    // back to the settings card
+                Assert.True(Opened<CanvasSetting>());
+                break;
+            case "booster" or "addslot" or "pause":
+                Assert.True(H.Game.IsState(GameState.InGame), screen + " left the level held");
+                Assert.False(Opened<CanvasSetting>(), "the Esc went on to pause the level");
+                break;
+            default:
+                Assert.True(Opened<CanvasHome>());
+                break;
+        }
+        if (screen == "giveup") Assert.True(H.Game.IsState(GameState.Pause));
+    }
+
+    [Fact]
+    public void Esc_leaves_a_screen_without_a_close_button_alone()
+    {
+        PlayAt(3);
+        ScreenShow.Open("win");
+        Assert.True(H.StepUntil(() => Opened<CanvasWin>(), 300));
+        H.Step(60);
+        H.Press(Key.Escape);
+        H.Step(10);
+        Assert.True(Opened<CanvasWin>());
+        Assert.False(Opened<CanvasSetting>());
+    }
+
     [Fact]
     public void Keys_pressed_during_a_full_screen_ad_reach_only_the_ad()
     {

@@ -118,6 +118,9 @@ public static class KeyboardFocus
         if (widget is ISubmitHandler h && widget.isActiveAndEnabled) h.OnSubmit();
     }
 
+    /// <summary>The screen in front now (the scope of the top-most widget a click could reach), or null.</summary>
+    public static IFocusScope? FrontScope() => Collect();
+
     /// <summary>The widgets that take the focus now, in Tab order (read it before the next frame).</summary>
     public static IReadOnlyList<Selectable> FrontWidgets()
     {
