@@ -60,5 +60,22 @@ public sealed class AutoplayCollectorTests : IDisposable
             Assert.Contains("level_end", levelEvents);
         }
         Assert.Contains("user_property", written);
+
+        // The interstitial after level 10 (saved index 9) with its request, view and revenue reports.
+        Assert.Equal(1, written.Count(n => n == "ad_inter_logicgame"));
+        Assert.Equal(2, written.Count(n => n == "ad_inter_avail"));
+        Assert.Contains("ad_inter_display", written);
+        Assert.Contains("ad_impression", written);
+        foreach (var name in new[] { "af_inters_logicgame", "af_inters_displayed", "af_inters_successfullyloaded", "af_rewarded_successfullyloaded" })
+            Assert.Contains(name, attributed);
+
+        // What arrives keeps the value forms: text, "True"/"False", and the 64-bit "duration_level".
+        var complete = _collector.Records("analytics").First(r => r.name == "level_complete").attrs;
+        Assert.Equal("1", complete["level"].GetProperty("stringValue").GetString());
+        Assert.Equal("False", complete["skip"].GetProperty("stringValue").GetString());
+        Assert.Equal("0", complete["duration_level"].GetProperty("intValue").GetString());
+        var inter = _collector.Records("analytics").First(r => r.name == "ad_inter_logicgame").attrs;
+        Assert.Equal("HomeInGame", inter["placement"].GetProperty("stringValue").GetString());
+        Assert.Equal("9", inter["level"].GetProperty("stringValue").GetString());
     }
 }
