@@ -230,7 +230,7 @@ public class MediationAdsManager : Behaviour
     {
         SendRevenueLogs(adInfo);
         isRewarded = true;
-        string revenue = adInfo.Revenue.ToString(CultureInfo.InvariantCulture);
+        string revenue = RevenueText(adInfo.Revenue);
         var t = Tracking;
         t?.AttributionRevenue(adInfo.NetworkName, adInfo.AdUnitIdentifier, revenue, adInfo.Placement, adInfo.AdFormat);
         t?.RevenueReward(adInfo.NetworkName, adInfo.AdUnitIdentifier, revenue, adInfo.Placement, adInfo.AdFormat);
@@ -592,7 +592,7 @@ public class MediationAdsManager : Behaviour
     public void SendRevenueLogs(AdInfo adInfo)
     {
         var names = ServiceSettings.Current;
-        string value = adInfo.Revenue.ToString(CultureInfo.InvariantCulture);
+        string value = RevenueText(adInfo.Revenue);
         var parameters = new KeyValuePair<string, string>[]
         {
             new("ad_platform", names.adPlatformCamel),
@@ -605,6 +605,15 @@ public class MediationAdsManager : Behaviour
         };
         Tracking?.AttributionAdRevenueRecord(adInfo.NetworkName, names.adRevenueMediation, "USD", adInfo.Revenue, parameters);
     }
+
+    /// <summary>
+    /// Revenue as plain decimal text ("0.00001", never "1E-05"): a tenth of a cent per thousand impressions
+    /// is an ordinary figure, and the reports read the text as a decimal number.
+    /// </summary>
+    public static string RevenueText(double revenue) =>
+        double.IsFinite(revenue) && Math.Abs(revenue) < 1e15
+            ? ((decimal)revenue).ToString(CultureInfo.InvariantCulture)
+            : revenue.ToString(CultureInfo.InvariantCulture);
 
     // ---------------------------------------------------------------- helpers
 

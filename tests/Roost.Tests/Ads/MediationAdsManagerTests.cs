@@ -104,6 +104,15 @@ public class MediationAdsManagerTests : AdsFixture
         AssertGameRuns();
     }
 
+    [Theory]
+    [InlineData(0.02, "0.02")]
+    [InlineData(0.00001, "0.00001")]
+    [InlineData(1.5e-7, "0.00000015")]
+    [InlineData(0, "0")]
+    [InlineData(12.25, "12.25")]
+    public void Revenue_is_reported_as_plain_decimal_text(double revenue, string text) =>
+        Assert.Equal(text, MediationAdsManager.RevenueText(revenue));
+
     [Fact]
     public void A_paid_rewarded_impression_reports_its_revenue_in_order_and_completes_the_reward()
     {
