@@ -114,21 +114,25 @@ public sealed class ServiceSettings
 
         var n = file.Section("network");
         s.reachabilityUrl = Address(n, "reachabilityUrl", allowFile: false, fallback: s.reachabilityUrl);
-        s.timeUrl = Address(n, "timeUrl", allowFile: false, fallback: s.timeUrl);
+        // The network time is only worth asking over TLS: a plain answer is anyone's to change.
+        s.timeUrl = Address(n, "timeUrl", allowFile: false, fallback: s.timeUrl, httpsOnly: true);
 
         var m = file.Section("mediation");
         s.adPlatformTitle = m.GetString("platformName", s.adPlatformTitle, t => t.Trim().Length > 0, "a name");
         return s;
     }
 
-    /// <summary>An http or https address (or a file one where allowed); anything else is warned about and empty.</summary>
-    static string Address(SettingsSection section, string key, bool allowFile, string fallback = "")
+    /// <summary>An http or https address (or a file one where allowed, only https where asked); anything else is warned about and empty.</summary>
+    static string Address(SettingsSection section, string key, bool allowFile, string fallback = "", bool httpsOnly = false)
     {
         if (!section.Has(key)) return section.GetString(key, fallback);
-        string url = section.GetString(key, "", u => IsAllowed(u, allowFile),
-            "empty or an " + (allowFile ? "http, https or file" : "http or https") + " address");
+        string url = section.GetString(key, "", u => IsAllowed(u, allowFile) && (!httpsOnly || IsHttpsOrEmpty(u)),
+            "empty or an " + (httpsOnly ? "https" : allowFile ? "http, https or file" : "http or https") + " address");
         return url.Trim();
     }
+
+    static bool IsHttpsOrEmpty(string url) =>
+        url.Trim().Length == 0 || (Uri.TryCreate(url.Trim(), UriKind.Absolute, out var uri) && uri.Scheme == Uri.UriSchemeHttps);
 
     public static bool IsAllowed(string url, bool allowFile)
     {

@@ -46,6 +46,8 @@ public class DeviceInfoTests : AnalyticsFixture
         Assert.Equal("", s.collectorUrl);
         Assert.Equal("", s.remoteConfig.url);
         Assert.Equal("", s.timeUrl);
+        // The network time is asked over TLS only.
+        Assert.Equal("", ServiceSettings.Read(SettingsFile.Parse("{\"network\": {\"timeUrl\": \"http://time.example/\"}}", "test")).timeUrl);
     }
 
     [Fact]
