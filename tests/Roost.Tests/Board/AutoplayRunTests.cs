@@ -1,5 +1,6 @@
 using Roost.Board;
 using Roost.Platform.Core;
+using Roost.Platform.Tween;
 using Roost.Screens;
 using Roost.Shell;
 using Roost.Tests.Board.Rules;
@@ -101,6 +102,62 @@ public sealed class AutoplayRunTests : IDisposable
         Assert.True(H.StepUntil(() => H.Playable && H.Game.IsState(GameState.InGame), 60 * 20), "no level started" + GameHarness.LogTail());
         Assert.Equal(1, H.Data.user.health);
         Assert.False(UIManager.Ins.IsOpened<CanvasHome>());
+    }
+
+    /// <summary>Taps a bird every <see cref="interval"/> seconds: a free one, or, when <see cref="blocked"/>, one that cannot leave (the tap changes nothing).</summary>
+    sealed class SteadyTapper : PlayerModel
+    {
+        public float interval;
+        public bool blocked;
+        public override string Name => "steady";
+        public override float MoveInterval => interval;
+
+        public override AutoplayMove NextMove(LevelManager level, Func<Bird, bool> canTap)
+        {
+            foreach (var o in level.objList)
+                if (o is Bird b && (o.state == STATE.ACTIVE) != blocked && o.state != STATE.FINISH && o.state != STATE.LANDED && canTap(b))
+                    return AutoplayMove.Tap(b);
+            return AutoplayMove.Wait;
+        }
+    }
+
+    [Theory]
+    // Taps every 0.2 s on a bird that cannot leave, with a bird bobbing on a tween that never ends: stuck.
+    [InlineData(true, 0.2f)]
+    // A free bird every 7 s of game time on a machine that draws two frames a second (each frame's game
+    // step cut to 0.1 s), so 35 s of real time: slow, but each tap moves the board on, so not stuck.
+    [InlineData(false, 7f)]
+    public void Only_changes_on_the_board_count_against_a_stall(bool blocked, float interval)
+    {
+        _h = GameHarness.WithFixtures();
+        // Each side leaves from its end, one bird after another; the ones behind are blocked until then.
+        for (int level = 1; level <= 3; level++) H.WriteLevel(level, 1, LevelText.Phase(300f, false, "B0< B0< B0< B1> B1> B1>"));
+        Database.SaveData(Saved(0));
+        AutoPlayer.Model = new SteadyTapper { interval = interval, blocked = blocked };
+        AutoPlayer.Enabled = true;
+        AutoPlayer.Run.stallSeconds = 10f;
+        try
+        {
+            H.Boot();
+            Assert.True(H.StepUntil(() => H.Playable && H.Game.IsState(GameState.InGame), 600), "level 1 never started" + GameHarness.LogTail());
+            H.Level.objList[2].tf.DOScale(new System.Numerics.Vector3(1.1f), 0.3f).SetLoops(-1, LoopType.Yoyo);
+            if (!blocked) H.Backend.FixedDelta = 0.5f;
+            float start = Time.unscaledTime;
+            if (blocked)
+            {
+                Assert.True(H.StepUntil(() => AutoPlayer.Run.Finished, 60 * 30), "the stall was not seen" + GameHarness.LogTail());
+                Assert.True(AutoPlayer.Run.Failed);
+                Assert.Equal("nothing changed on the board for 10 s", AutoPlayer.Run.Reason);
+                Assert.InRange(Time.unscaledTime - start, 10f, 12f);
+            }
+            else
+            {
+                Assert.True(H.StepUntil(() => H.Data.user.normalLevelIndex >= 1 || AutoPlayer.Run.Finished, 10 * 120), "level 1 was not won" + GameHarness.LogTail());
+                Assert.False(AutoPlayer.Run.Finished, AutoPlayer.Run.Reason);
+                Assert.True(Time.unscaledTime - start > 30f, "the taps came faster than the stall time");
+            }
+        }
+        finally { AutoPlayer.Model = new ExpertPlayer(); }
     }
 
     [Fact]

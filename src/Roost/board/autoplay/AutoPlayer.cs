@@ -112,7 +112,6 @@ public class AutoPlayer : Behaviour
         Input.Frame.SetPointer(view, true);
         _releaseAt = view;
         _releasePending = true;
-        Run.Activity();
     }
 
     /// <summary>The run's record from the saved progress; the home screen counts as home once it is up and no scene change runs.</summary>

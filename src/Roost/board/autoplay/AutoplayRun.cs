@@ -9,7 +9,10 @@ namespace Roost.Board;
 /// What one autoplay run did, level by level, read from the saved progress as the game keeps it: a level
 /// start counts an attempt, a raised level index is a win. It also decides when the run is over: every
 /// level won and the player back home, a level that would not be won in <see cref="maxAttempts"/>
-/// attempts, or a player that has done nothing for <see cref="stallSeconds"/> of game time.
+/// attempts, or a run in which nothing has happened for <see cref="stallSeconds"/> of game time: no level
+/// started or won and no change on the board (a bird moved, a piece changed, the rack changed). Presses
+/// that change nothing, animations and tweens do not count, so they cannot hide a stall, and a slow
+/// player whose board moves on is never called stuck.
 /// A run of the daily puzzle (<see cref="daily"/>) counts the puzzle's starts and ends once its day is
 /// won and the player is back home.
 /// </summary>
@@ -38,11 +41,9 @@ public sealed class AutoplayRun
 
     int _index = -1, _retry = -1, _starts = -1, _dailyDay = -1;
     DateOnly _dailyDate;
-    double _lastActivity;
+    double _lastChange;
     LevelLine? _current;
-
-    /// <summary>The player did something (a tap, a button, a booster): the stall clock starts again.</summary>
-    public void Activity() => _lastActivity = Time.realtimeSinceStartupAsDouble;
+    ulong _board;
 
     /// <summary>Reads the saved progress once a frame; ends the run when it is over.</summary>
     public void Observe(GameData data, LevelManager? level, bool home)
@@ -55,11 +56,12 @@ public sealed class AutoplayRun
         }
         GameData.UserData user = data.user;
         int frame = Time.frameCount;
+        BoardChanged(level);
         if (_index < 0)
         {
             _index = user.normalLevelIndex;
             _retry = user.curLevelRetry;
-            _lastActivity = Time.realtimeSinceStartupAsDouble;
+            _lastChange = Time.unscaledTime;
         }
         LevelsWon = user.normalLevelIndex;
         if (user.normalLevelIndex > _index)
@@ -70,7 +72,7 @@ public sealed class AutoplayRun
                 _current.lastFrame = frame;
             }
             _current = null;
-            _lastActivity = Time.realtimeSinceStartupAsDouble;
+            _lastChange = Time.unscaledTime;
         }
         else if (user.curLevelRetry > _retry && level != null && level.levels.Count > 0)
         {
@@ -84,7 +86,7 @@ public sealed class AutoplayRun
             _current.phases = level.levels.Count;
             _current.lastFrame = frame;
             Attempts++;
-            _lastActivity = Time.realtimeSinceStartupAsDouble;
+            _lastChange = Time.unscaledTime;
             if (_current.attempts > maxAttempts)
                 Finish(true, "level " + number + " was not won in " + maxAttempts + " attempts");
         }
@@ -94,19 +96,19 @@ public sealed class AutoplayRun
 
         if (Finished) return;
         if (user.normalLevelIndex >= CONSTANTS.MAX_LEVEL && home) Finish(false, "every level is won");
-        else if (Time.realtimeSinceStartupAsDouble - _lastActivity > stallSeconds)
-            Finish(true, "the player did nothing for " + stallSeconds.ToString("0", CultureInfo.InvariantCulture) + " s");
+        else if (Time.unscaledTime - _lastChange > stallSeconds) Stalled();
     }
 
     void ObserveDaily(DailyData record, LevelManager? level, bool home)
     {
         int frame = Time.frameCount;
-        double now = Time.realtimeSinceStartupAsDouble;
+        BoardChanged(level);
+        double now = Time.unscaledTime;
         if (_dailyDay < 0)
         {
             _dailyDate = Roost.Daily.DailyClock.Today;
             _dailyDay = record.dailyDay;
-            _lastActivity = now;
+            _lastChange = now;
             if (Roost.Daily.DailyProgress.Solved(record, _dailyDate.DayNumber))
             {
                 Finish(true, "today's daily puzzle was already won: nothing to play");
@@ -124,7 +126,7 @@ public sealed class AutoplayRun
             _current.attempts++;
             _current.phases = level.levels.Count;
             Attempts++;
-            _lastActivity = now;
+            _lastChange = now;
             if (_current.attempts > maxAttempts) Finish(true, "the daily puzzle was not won in " + maxAttempts + " attempts");
         }
         if (_current != null && !_current.won)
@@ -134,14 +136,54 @@ public sealed class AutoplayRun
             {
                 _current.won = true;
                 LevelsWon = 1;
-                _lastActivity = now;
+                _lastChange = now;
             }
         }
         if (Finished) return;
         if (_current is { won: true } && home) Finish(false, "the daily puzzle is won");
-        else if (now - _lastActivity > stallSeconds)
-            Finish(true, "the player did nothing for " + stallSeconds.ToString("0", CultureInfo.InvariantCulture) + " s");
+        else if (now - _lastChange > stallSeconds) Stalled();
     }
+
+    void Stalled() => Finish(true, "nothing changed on the board for " + stallSeconds.ToString("0", CultureInfo.InvariantCulture) + " s");
+
+    /// <summary>Starts the stall clock again when the board differs from the last frame's.</summary>
+    void BoardChanged(LevelManager? level)
+    {
+        ulong board = BoardDigest(level);
+        if (board == _board) return;
+        _board = board;
+        _lastChange = Time.unscaledTime;
+    }
+
+    /// <summary>
+    /// What the board holds, as a number: the phase, each piece's kind, colour, state, key and place (and a
+    /// house's birds left), and the birds in the rack's slots. Positions on screen are left out, so a
+    /// flight, a tween or an idle animation changes nothing.
+    /// </summary>
+    public static ulong BoardDigest(LevelManager? level)
+    {
+        if (level == null || level.levels.Count == 0) return 0;
+        ulong h = Mix(14695981039346656037UL, level.curPhase);
+        var pieces = level.objList;
+        h = Mix(h, pieces.Count);
+        for (int i = 0; i < pieces.Count; i++)
+        {
+            Objects o = pieces[i];
+            h = Mix(h, o.objectId);
+            h = Mix(h, (int)o.objectType | (int)o.color << 8 | (int)o.state << 16 | (o.hasKey ? 1 << 24 : 0));
+            h = Mix(h, o.cellId << 16 ^ o.slotId);
+            h = Mix(h, o.stackList.Count);
+        }
+        if (level.canvasGame is { } hud)
+        {
+            var slots = hud.slots;
+            h = Mix(h, slots.Count);
+            for (int i = 0; i < slots.Count; i++) h = Mix(h, slots[i].bird is { } bird ? bird.objectId : -1);
+        }
+        return h;
+    }
+
+    static ulong Mix(ulong h, int value) => (h ^ (uint)value) * 1099511628211UL;
 
     public void Finish(bool failed, string reason)
     {
