@@ -9,8 +9,8 @@ using Roost.Shell;
 namespace Roost.Screens;
 
 /// <summary>
-/// The level is lost: a sad bird, then back home or, while lives remain, try the level again (the life
-/// is already spent).
+/// The level (or the daily puzzle, under its own title) is lost: a sad bird, then back home or, while
+/// lives remain, try it again (the life is already spent).
 /// </summary>
 public class CanvasLose : UICanvas
 {
@@ -26,6 +26,10 @@ public class CanvasLose : UICanvas
     /// <summary>Try again while lives remain, else home.</summary>
     public override Button? AutoplayTarget => tryAgainBtn.activeSelf ? _tryAgain : _home;
     public Text txtLives = null!;
+    public Text txtTitle = null!;
+
+    public const string LEVEL_TITLE = "Level Failed";
+    public const string DAILY_TITLE = "Puzzle Failed";
 
     Action? _toIdle;
 
@@ -36,6 +40,7 @@ public class CanvasLose : UICanvas
         bird.ChangeAnim(SimpleUIBird.LOSE);
         _toIdle ??= ToIdle;
         TimerManager.Inst.WaitForTime(IDLE_DELAY, _toIdle, false);
+        txtTitle.text = LevelManager.HasInstance && LevelManager.Ins.IsDaily ? DAILY_TITLE : LEVEL_TITLE;
         int lives = DataManager.Ins.GameData.user.health;
         tryAgainBtn.SetActive(lives > 0);
         txtLives.text = lives > 0 ? "You lost a life. Try again?" : "No lives left. Come back soon!";
@@ -87,7 +92,8 @@ public class CanvasLose : UICanvas
 
     static CanvasLose Build(Transform? parent)
     {
-        var frame = PopupKit.Build<CanvasLose>(parent, "CanvasLose", out var ui, new Vector2(880f, 1000f), "Level Failed", UIPalette.Blue, closeButton: false);
+        var frame = PopupKit.Build<CanvasLose>(parent, "CanvasLose", out var ui, new Vector2(880f, 1000f), LEVEL_TITLE, UIPalette.Blue, closeButton: false);
+        ui.txtTitle = frame.title;
         var card = frame.card;
         var view = PopupKit.ModelWell(card, new Vector2(560f, 400f), new Vector2(0f, 190f));
         ui.bird = view.Adopt(SimpleUIBird.Build(view.stage, COLOR.BLUE));

@@ -58,7 +58,7 @@ public sealed class DesktopOptions
     /// <summary>The screens --show opens, as its help lists them.</summary>
     public const string ScreenShowNames =
         "home, play, win, lose, saveme, timeout, pause, giveup, booster, addslot, unlock, heartshop, settings, privacy, contact, cheat,\n" +
-        "                     daily, dailygift, dailyplay, dailywin (today's daily puzzle), interstitial, rewarded, appopen (ad breaks)";
+        "                     daily, dailygift, dailyplay, dailywin, dailylose (today's daily puzzle), interstitial, rewarded, appopen (ad breaks)";
 
     /// <summary>Parses the arguments; on a bad one returns null and a message naming it.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)

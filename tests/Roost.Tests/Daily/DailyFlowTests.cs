@@ -168,8 +168,9 @@ public sealed class DailyFlowTests : IDisposable
         var data = Database.LoadData();
         var user = data.user;
         Assert.Equal((4, 12, 2, 0), (user.health, user.normalLevelIndex, user.curLevelRetry, data.daily.dailyDay));
-        // Try again plays the daily puzzle again.
+        // The puzzle's own title; try again plays it again.
         var lose = UIManager.Ins.GetUI<CanvasLose>();
+        Assert.Equal("Puzzle Failed", lose.txtTitle.text);
         Tap(lose.AutoplayTarget!);
         Assert.True(H.StepUntil(() => H.Playable && H.Level.LevelStarts > starts, 900), "no second attempt" + GameHarness.LogTail());
         Assert.True(H.Level.IsDaily);
@@ -184,6 +185,9 @@ public sealed class DailyFlowTests : IDisposable
         Assert.False(H.Level.IsDaily);
         Assert.Equal("Level 13", H.Hud.txtLvl.text);
         Assert.Equal(3, H.Data.user.health);
+        H.Level.Lose();
+        Assert.True(H.StepUntil(() => UIManager.Ins.IsOpened<CanvasLose>(), 300));
+        Assert.Equal("Level Failed", lose.txtTitle.text);
     }
 
     static Roost.Platform.UI.Button? Named(Transform t, string name)

@@ -35,8 +35,8 @@ public class ScreenShow : Behaviour
     }
 
     static readonly string[] InLevel = { "play", "win", "lose", "saveme", "timeout", "pause", "giveup", "booster", "addslot", "cheat", "interstitial", "rewarded" };
-    // Today's daily puzzle in play and its win (the puzzle is made first).
-    static readonly string[] InDaily = { "dailyplay", "dailywin" };
+    // Today's daily puzzle in play, its win and its loss (the puzzle is made first).
+    static readonly string[] InDaily = { "dailyplay", "dailywin", "dailylose" };
     // The unlock screen comes between a win and home; over home it shows the same.
     static readonly string[] AtHome = { "home", "heartshop", "settings", "privacy", "contact", "unlock", "appopen", "daily", "dailygift" };
 
@@ -132,7 +132,7 @@ public class ScreenShow : Behaviour
         switch (screen)
         {
             case "win" or "dailywin": level.Win(); break;
-            case "lose": level.Lose(); break;
+            case "lose" or "dailylose": level.Lose(); break;
             case "saveme": level.CheckLose(false); break;
             case "timeout": level.timeLeft = 0f; break;
             case "pause": level.canvasGame.OnClickSetting(); break;
