@@ -21,6 +21,7 @@ daily|14|daily|540x960|200
 daily_1000x700|14|daily|1000x700|200
 daily_play|14|dailyplay|540x960|300
 daily_win|14|dailywin|540x960|400
+daily_lose|14|dailylose|540x960|400
 heartshop|14|heartshop|540x960|150
 settings|14|settings|540x960|150
 privacy|14|privacy|540x960|200
