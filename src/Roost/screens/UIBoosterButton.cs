@@ -22,6 +22,8 @@ public class UIBoosterButton : Behaviour
     public Image frameImg = null!;
     public Image iconImg = null!;
 
+    RectTransform? _lockedArea;
+
     public static readonly Color IconUnlocked = new(1f, 1f, 1f, 1f);
     public static readonly Color IconLocked = new(0.5f, 0.5f, 0.5f, 1f);
 
@@ -33,6 +35,7 @@ public class UIBoosterButton : Behaviour
         boosterBtn.interactable = lockCheck;
         lockObj.SetActive(!lockCheck);
         lvlUnlockTxt.gameObject.SetActive(!lockCheck);
+        boosterBtn.focusArea = lockCheck ? null : _lockedArea;
         amountObj.SetActive(amountCheck);
         plusIcon.gameObject.SetActive(!amountCheck);
         amountTxt.SetNumber(amount);
@@ -99,6 +102,8 @@ public class UIBoosterButton : Behaviour
         lv.name = "Unlock Level";
         lv.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(160f, 58f), new Vector2(0f, -16f), mid);
         ui.lvlUnlockTxt = lv;
+        // While locked, the keyboard highlight goes round the button and its level label together.
+        ui._lockedArea = UIFactory.Node(button.transform, "Locked Focus Area", new Vector2(SIZE, SIZE + 45f), new Vector2(0f, -22.5f));
         return ui;
     }
 }

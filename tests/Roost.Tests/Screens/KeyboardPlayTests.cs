@@ -181,7 +181,19 @@ public class KeyboardPlayTests : IDisposable
         Assert.Equal(shuffle.LockedReason(), Toast.Current);
         Assert.Contains("level 14", Toast.Current);
         Assert.True(H.Game.IsState(GameState.InGame));
+
+        // The ring goes round the button and its "Lv.14" label, not across the label.
+        H.Step(2);
+        var (lo, hi) = InRingUnits(FocusRing.Shared!.RingTransform);
+        var (capLo, capHi) = InRingUnits(shuffle.lvlUnlockTxt.rectTransform);
+        Assert.True(lo.Y + RingBand <= capLo.Y + 1f || lo.Y <= RingViewBottom() + 1f, $"the ring {lo}..{hi} crosses the label {capLo}..{capHi}");
+        Assert.True(lo.X + RingBand <= capLo.X + 1f && hi.X - RingBand >= capHi.X - 1f, $"the ring {lo}..{hi} crosses the label {capLo}..{capHi}");
     }
+
+    /// <summary>The ring's glow and band, from its outer edge inwards, in its canvas units.</summary>
+    const float RingBand = 22f + 26f;
+
+    static float RingViewBottom() => FocusRing.Shared!.GetComponent<Canvas>()!.rectTransform.rect.yMin - 22f;
 
     [Fact]
     public void The_heart_shop_with_full_lives_tells_a_keyboard_player_why_its_buttons_are_off()
@@ -257,9 +269,8 @@ public class KeyboardPlayTests : IDisposable
         var (capLo, capHi) = InRingUnits(side.caption.rectTransform);
         // The band (inside the glow) lies outside the caption on every side.
         const float glow = 22f;
-        float band = 26f;
-        Assert.True(lo.X + glow + band <= capLo.X + 1f && hi.X - glow - band >= capHi.X - 1f
-            && lo.Y + glow + band <= capLo.Y + 1f && hi.Y - glow - band >= capHi.Y - 1f,
+        Assert.True(lo.X + RingBand <= capLo.X + 1f && hi.X - RingBand >= capHi.X - 1f
+            && lo.Y + RingBand <= capLo.Y + 1f && hi.Y - RingBand >= capHi.Y - 1f,
             $"the ring {lo}..{hi} crosses the caption {capLo}..{capHi}");
         var view = ring.GetComponent<Canvas>()!.rectTransform.rect;
         Assert.True(lo.X + glow >= view.xMin - 0.5f && hi.X - glow <= view.xMax + 0.5f && hi.Y - glow <= view.yMax + 0.5f,
