@@ -40,7 +40,7 @@ public class CanvasSetting : UICanvas
 
     Action? _giveUp, _delayedGiveUp;
 
-    Button? _homeBtn;
+    Button? _homeBtn, _continueBtn;
     bool _pausedLevel;
 
     /// <summary>During a level, home (which asks to confirm the give-up).</summary>
@@ -52,6 +52,9 @@ public class CanvasSetting : UICanvas
         get => isClickGiveUp ? null : base.AutoplayTarget;
         set => base.AutoplayTarget = value;
     }
+
+    /// <summary>The keyboard lands on Continue on the pause screen (the close button at home).</summary>
+    public override Selectable? DefaultFocus => gameplayBtns.activeSelf && !isClickGiveUp ? _continueBtn : base.DefaultFocus;
 
     // Esc presses the close button (continue from the pause screen), as on every popup.
     protected override void OnEnable() => OnInit();
@@ -224,6 +227,7 @@ public class CanvasSetting : UICanvas
         gameplay.Place(bottom, new Vector2(800f, 160f), new Vector2(0f, 130f), mid);
         var cont = PopupKit.Button(gameplay, new Vector2(360f, 140f), new Vector2(-195f, 0f), UIPalette.Green, "Continue", IconKind.Play);
         cont.onClick.AddListener(ui.ClickContinue);
+        ui._continueBtn = cont;
         var home = PopupKit.Button(gameplay, new Vector2(360f, 140f), new Vector2(195f, 0f), UIPalette.Orange, "Home", IconKind.Home);
         home.onClick.AddListener(ui.ClickHome);
         ui._homeBtn = home;

@@ -157,6 +157,8 @@ public class EndScreenFlowTests : RulesFixture
         H.Step(2);
         Assert.True(Opened<CanvasSetting>());
         Assert.Equal(GameState.Pause, H.Game.gameState);
+        H.Step(10);
+        Assert.Equal("Continue", ((Roost.Platform.UI.Button)UIManager.Ins.GetUI<CanvasSetting>().DefaultFocus!).name);
         H.Backend.PressKey(Roost.Platform.Input.Key.Escape);
         H.Step(2);
         Assert.Equal(GameState.InGame, H.Game.gameState);

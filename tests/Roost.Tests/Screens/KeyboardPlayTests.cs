@@ -391,7 +391,7 @@ public class KeyboardPlayTests : IDisposable
         H.StepSeconds(1f);
         var ring = FocusRing.Shared!;
         Assert.True(ring.Showing);
-        if (on == "button") Assert.Equal(UIManager.Ins.GetUI<CanvasSetting>().AutoplayTarget, KeyboardFocus.current);
+        if (on == "button") Assert.Equal(UIManager.Ins.GetUI<CanvasSetting>().DefaultFocus, KeyboardFocus.current);
         else Assert.NotNull(Board.Focused);
         var g = new Roost.Tests.Ads.AdBreakFlowTests.CountingGraphics();
         var canvas = ring.GetComponent<Canvas>()!;
