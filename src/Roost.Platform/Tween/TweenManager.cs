@@ -51,11 +51,21 @@ internal static partial class TweenManager
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static ref TweenSlot At(int index) => ref _chunks[index >> ChunkBits][index & ChunkMask];
 
-    /// <summary>The buffers of a slot, made the first time the slot needs them.</summary>
+    // Buffers given back by freed slots, one stack per use (paths, shakes and punches, sequences), so a
+    // buffer comes back already grown for the same use. Their number follows the most tweens of each use
+    // alive at once, not which slots those happened to get.
+    static readonly Stack<SlotBuffers>[] _spareBuffers = { new(), new(), new() };
+
+    static int BufferUse(ref TweenSlot s) =>
+        s.kind == TweenKind.Sequence ? 2 : s.prop is TweenProp.Path or TweenProp.LocalPath ? 0 : 1;
+
+    /// <summary>The buffers of a slot, taken the first time its tween needs them and kept until the slot is freed.</summary>
     internal static SlotBuffers Buffers(int index)
     {
         ref var b = ref _bufferChunks[index >> ChunkBits][index & ChunkMask];
-        return b ??= new SlotBuffers();
+        if (b != null) return b;
+        var spare = _spareBuffers[BufferUse(ref At(index))];
+        return b = spare.Count > 0 ? spare.Pop() : new SlotBuffers();
     }
 
     /// <summary>The slot a handle points at, or a null ref when the handle is stale or empty.</summary>
@@ -80,6 +90,17 @@ internal static partial class TweenManager
         // Lowest index is handed out first.
         for (int i = capacity - 1; i >= first; i--) _free[_freeCount++] = i;
         if (_active.Length < capacity) Array.Resize(ref _active, capacity);
+    }
+
+    /// <summary>Makes buffers up front for this many path, shake and sequence tweens each, grown to common sizes.</summary>
+    internal static void ReserveBuffers(int each)
+    {
+        while (_spareBuffers[0].Count < each)
+            _spareBuffers[0].Push(new SlotBuffers { points = new System.Numerics.Vector3[8], lengths = new float[32] });
+        while (_spareBuffers[1].Count < each)
+            _spareBuffers[1].Push(new SlotBuffers { points = new System.Numerics.Vector3[16] });
+        while (_spareBuffers[2].Count < each)
+            _spareBuffers[2].Push(new SlotBuffers { items = new SeqItem[8] });
     }
 
     static int NewSlot()
@@ -140,6 +161,7 @@ internal static partial class TweenManager
     {
         ref var s = ref At(i);
         if (s.kind == TweenKind.Free) return;
+        int use = BufferUse(ref s);
         s.version = s.version == int.MaxValue ? 1 : s.version + 1;
         s.kind = TweenKind.Free;
         s.target = s.obj = null;
@@ -147,11 +169,16 @@ internal static partial class TweenManager
         s.getter = null;
         s.setter = null;
         s.callback = s.onStart = s.onUpdate = s.onStepComplete = s.onComplete = s.onKill = null;
-        var b = _bufferChunks[i >> ChunkBits][i & ChunkMask];
-        if (b != null && b.itemCount > 0)
+        ref var b = ref _bufferChunks[i >> ChunkBits][i & ChunkMask];
+        if (b != null)
         {
-            Array.Clear(b.items!, 0, b.itemCount);
-            b.itemCount = 0;
+            if (b.itemCount > 0)
+            {
+                Array.Clear(b.items!, 0, b.itemCount);
+                b.itemCount = 0;
+            }
+            _spareBuffers[use].Push(b);
+            b = null;
         }
         _liveCount--;
         EnsureFree(_freeCount + 1);

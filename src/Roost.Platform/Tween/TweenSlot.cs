@@ -32,8 +32,8 @@ internal struct SeqItem
 }
 
 /// <summary>
-/// Buffers of a slot that only some tweens need (path points, shake offsets, sequence items). They stay
-/// with the slot index across reuse, so a slot that held a path once starts the next path without allocating.
+/// Buffers that only some tweens need (path points, shake offsets, sequence items). A freed slot gives them
+/// back to a shared spare stack, so a new path or sequence reuses ones grown before without allocating.
 /// </summary>
 internal sealed class SlotBuffers
 {

@@ -69,10 +69,15 @@ public static class Tweens
     /// <summary>Tweens alive now, nested ones included.</summary>
     public static int Count => TweenManager.LiveCount;
 
-    /// <summary>Makes room for this many tweens up front, so even the first ones start without allocating.</summary>
-    public static void SetCapacity(int tweens)
+    /// <summary>
+    /// Makes room for this many tweens up front, so even the first ones start without allocating; and, when
+    /// given, buffers for that many path, shake and sequence tweens each alive at once.
+    /// </summary>
+    public static void SetCapacity(int tweens, int buffered = 0)
     {
         if (tweens < 0) throw new ArgumentOutOfRangeException(nameof(tweens));
+        if (buffered < 0) throw new ArgumentOutOfRangeException(nameof(buffered));
         TweenManager.Reserve(tweens);
+        TweenManager.ReserveBuffers(buffered);
     }
 }

@@ -34,6 +34,9 @@ public class PoolController : Singleton<PoolController>
     public const int BRANCH_CELLS = 8, BIRDS = 40, EGGS = 20, HOUSES = 20, CAGES = 20, KEYS = 20, BASKETS = 10,
         KEY_TRAILS = 10, SEGMENTS = 15, BIRD_TRAILS = 20;
 
+    /// <summary>Tweens the board may run at once, and of those the flights, shakes and sequences.</summary>
+    public const int TWEENS = 1024, TWEEN_BUFFERS = 32;
+
     /// <summary>The pools have been filled.</summary>
     public bool Preloaded { get; private set; }
 
@@ -114,6 +117,8 @@ public class PoolController : Singleton<PoolController>
             case 11:
                 ParticlePool.Preload(magicExCloud, ParticlePool.DEFAULT_POOL, particleHolder);
                 ParticlePool.Preload(sleepFx, ParticlePool.DEFAULT_POOL, particleHolder);
+                // Flights, merges and shakes in play start their tweens into room made now.
+                Roost.Platform.Tween.Tweens.SetCapacity(TWEENS, TWEEN_BUFFERS);
                 return;
         }
         if (step < fixedSteps)
