@@ -7,8 +7,10 @@ namespace Roost.Platform.Physics;
 public static class PhysicsWorld
 {
     static readonly List<BoxCollider> Colliders = new(128);
-    static HashSet<long> _overlaps = new();
-    static HashSet<long> _previous = new();
+    // Room for a busy board's overlapping pairs up front: the sets swap every step, so each would otherwise
+    // grow in turn during play.
+    static HashSet<long> _overlaps = new(128);
+    static HashSet<long> _previous = new(128);
     static int _nextId = 1;
     static bool _hooked;
 

@@ -6,8 +6,10 @@ namespace Roost.Platform.Rendering;
 /// </summary>
 public partial class Animator : Core.Behaviour
 {
-    readonly Dictionary<string, bool> _bools = new(StringComparer.Ordinal);
-    readonly HashSet<string> _triggers = new(StringComparer.Ordinal);
+    // Room for a model's few states from the start: the first time a state is set would otherwise grow
+    // the table during play.
+    readonly Dictionary<string, bool> _bools = new(8, StringComparer.Ordinal);
+    readonly HashSet<string> _triggers = new(4, StringComparer.Ordinal);
 
     /// <summary>Playback speed multiplier of the procedural animation.</summary>
     public float speed = 1f;

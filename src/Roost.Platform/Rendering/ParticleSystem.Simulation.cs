@@ -115,13 +115,32 @@ public partial class ParticleSystem
 
     protected internal override void OnDestroy() => UnregisterDrawable();
 
+    /// <summary>
+    /// Sizes the particle store and finds the child layers now (a pool does this when it makes a copy), so
+    /// the copy's first play allocates nothing.
+    /// </summary>
+    public void Prepare()
+    {
+        SizeStore();
+        ResolveFamily();
+        _subSystems.Clear();
+        CollectSubSystems(transform, _subSystems);
+        for (int i = 0; i < _subSystems.Count; i++) _subSystems[i].Prepare();
+        _subSystems.Clear();
+    }
+
     /// <summary>Sizes the particle store from the emission settings (done when the effect wakes, not per frame).</summary>
     void EnsureCapacity()
+    {
+        SizeStore();
+        if (_rng == 0) _rng = randomSeed != 0 ? (uint)randomSeed : NextSeed();
+    }
+
+    void SizeStore()
     {
         int want = maxParticles > 0 ? maxParticles : EstimateCapacity();
         if (_particles.Length < want) Array.Resize(ref _particles, want);
         if (_burstDone.Length != bursts.Length) _burstDone = new bool[bursts.Length];
-        if (_rng == 0) _rng = randomSeed != 0 ? (uint)randomSeed : NextSeed();
     }
 
     int EstimateCapacity()

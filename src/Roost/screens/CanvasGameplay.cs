@@ -98,7 +98,7 @@ public class CanvasGameplay : UICanvas
         Image? next = null;
         if (slot >= 0 && slot < slots.Count)
         {
-            int place = slots[slot] == bonusSlot ? slotAlerts.Count - 1 : initSlots.IndexOf(slots[slot]);
+            int place = slots[slot] == bonusSlot ? slotAlerts.Count - 1 : PlaceOf(slots[slot]);
             if (place >= 0 && place < slotAlerts.Count) next = slotAlerts[place];
         }
         if (_alert != null && _alert != next) _alert.gameObject.SetActive(false);
@@ -108,6 +108,14 @@ public class CanvasGameplay : UICanvas
         if (_alert == null) return;
         _alert.gameObject.SetActive(true);
         PulseAlert();
+    }
+
+    // By reference: a list search would make the type's equality comparer the first time a glow shows.
+    int PlaceOf(Slot slot)
+    {
+        for (int i = 0; i < initSlots.Count; i++)
+            if (ReferenceEquals(initSlots[i], slot)) return i;
+        return -1;
     }
 
     /// <summary>The place that warns now (its glow), or null.</summary>

@@ -28,9 +28,9 @@ public sealed class ExpertPlayer : PlayerModel
     readonly int[] _cages = new int[LevelManager.COLOR_COUNT];
 
     /// <summary>The birds tapped in this phase, the last on top: what undo would put back.</summary>
-    readonly List<Bird> _tapped = new();
+    readonly List<Bird> _tapped = new(128); // a phase's taps, with room for the longest phase
     /// <summary>Birds whose tap led into a dead end in this phase.</summary>
-    readonly HashSet<Bird> _avoid = new();
+    readonly HashSet<Bird> _avoid = new(8);
     int _undos, _magnets, _shuffles;
     /// <summary>An undo was asked for and has not happened yet (its popup came first): the undo history length then.</summary>
     int _undoPendingAt = -1;

@@ -58,6 +58,7 @@ public static class ParticlePool
             }
             // Copies at the scene root would die with the scene while the pool still holds them.
             if (parent == null) GameObject.DontDestroyOnLoad(go);
+            ps.Prepare();
             return ps;
         }
 

@@ -33,7 +33,7 @@ public static class SimplePool
     public sealed class Pool
     {
         internal readonly Queue<GameUnit> pools = new();
-        internal List<GameUnit> activeObjs = new();
+        internal List<GameUnit> activeObjs;
         internal readonly Transform? parent;
         internal readonly Template templateUnit;
 
@@ -41,6 +41,9 @@ public static class SimplePool
         {
             templateUnit = template;
             this.parent = parent;
+            // Room to hand out every copy made now without growing the lists during play.
+            activeObjs = new List<GameUnit>(amount);
+            _collecting = new List<GameUnit>(amount);
             for (int i = 0; i < amount; i++)
             {
                 var copy = MakeCopy();
@@ -113,7 +116,7 @@ public static class SimplePool
 
         // Swapped with the active list while collecting, so collecting is one pass instead of a removal
         // from the front per copy.
-        List<GameUnit> _collecting = new();
+        List<GameUnit> _collecting;
 
         /// <summary>Gives back every handed-out copy, in the order they were handed out.</summary>
         internal void Collect()
