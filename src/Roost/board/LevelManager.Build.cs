@@ -22,6 +22,11 @@ public partial class LevelManager
     {
         _playIntro = static () => PlaySfx(SfxType.Intro);
         _finishPhaseStart = FinishPhaseStart;
+        // The phase's end, the level's end and a lose: made once, not at the first of each.
+        _nextPhase = InitLevel;
+        _lastPhaseDone = LastPhaseDone;
+        _win = Win;
+        _lose = Lose;
     }
 
     /// <summary>Levels (and daily puzzles) started in this run.</summary>
@@ -285,8 +290,11 @@ public partial class LevelManager
     {
         if (--_pendingStarts > 0) return;
         _pendingStarts = 0;
+        // The rest of the build (undo snapshots, baskets): not a steady frame.
+        FrameStats.MarkBusy();
         // One undo snapshot per move of the phase, made now rather than at each tap.
         Memento.Reserve(totalBird + 4, branchCells, objList, canvasGame.slots);
+        undoQueue.EnsureCapacity(totalBird + 4);
         var pool = PoolController.Ins;
         if (firstInit)
         {

@@ -11,10 +11,10 @@ namespace Roost.Board;
 // Phases, the level's end and the level timer.
 public partial class LevelManager
 {
-    Action? _nextPhase;
-    Action? _lastPhaseDone;
-    Action? _win;
-    Action? _lose;
+    Action _nextPhase = null!;
+    Action _lastPhaseDone = null!;
+    Action _win = null!;
+    Action _lose = null!;
     Action? _jumpWinSound;
     /// <summary>This attempt's win is stored (cleared when a level is loaded).</summary>
     bool _winStored;
@@ -40,12 +40,10 @@ public partial class LevelManager
                 seg.DOMoveX(seg.position.X + 20f, INTRO_ANIM_TIME).SetEase(Ease.InOutExpo);
             }
             // Building the next phase collects this one's pieces first.
-            _nextPhase ??= InitLevel;
             TimerManager.Inst.WaitForTime(INTRO_ANIM_TIME, _nextPhase, false);
         }
         else
         {
-            _lastPhaseDone ??= LastPhaseDone;
             TimerManager.Inst.WaitForTime(cheat ? 0.2f : 2f, _lastPhaseDone, false);
         }
         return true;
@@ -59,7 +57,6 @@ public partial class LevelManager
             AdsManager.ShowBanner(BannerPos.InGameNormal);
             if (MediationAdsManager.instance != null) MediationAdsManager.instance.interCappingTime = 0f;
         }
-        _win ??= Win;
         AdsManager.ShowInter(AdsPos.HomeInGame, _win);
     }
 
@@ -127,7 +124,6 @@ public partial class LevelManager
     {
         if (cheat || useAddSlot)
         {
-            _lose ??= Lose;
             AdsManager.ShowInter(AdsPos.HomeInGame, _lose);
             return;
         }

@@ -47,10 +47,26 @@ public class Memento
     /// </summary>
     public static void Reserve(int moves, List<BranchCell> branchCells, List<Objects> objList, List<Slot> slots)
     {
+        // Houses let their birds out onto the board during the phase, and a booster adds a slot: room for those too.
+        int pieces = objList.Count;
+        for (int i = 0; i < objList.Count; i++)
+            if (objList[i].objectType == TYPE.HOUSE) pieces += objList[i].stackList.Count;
         int n = Math.Max(moves, Spare.Count);
         var made = new Memento[n];
-        for (int i = 0; i < n; i++) made[i] = Take(branchCells, objList, slots, 0);
+        for (int i = 0; i < n; i++)
+        {
+            made[i] = Take(branchCells, objList, slots, 0);
+            made[i].MakeRoom(pieces, slots.Count + 1);
+        }
         for (int i = 0; i < n; i++) Release(made[i]);
+    }
+
+    void MakeRoom(int pieces, int slotCount)
+    {
+        if (objMem.Capacity < pieces) objMem.Capacity = pieces;
+        for (int k = objMem.Count + _unusedObj.Count; k < pieces; k++) _unusedObj.Push(new BranchObject(TYPE.NONE));
+        if (slotMem.Capacity < slotCount) slotMem.Capacity = slotCount;
+        for (int k = slotMem.Count + _unusedSlots.Count; k < slotCount; k++) _unusedSlots.Push(new SlotData(null));
     }
 
     /// <summary>Empties an undo stack into the pool.</summary>
