@@ -103,6 +103,14 @@ public sealed class FrameStats
         if (bytes > _screenMax[i]) _screenMax[i] = bytes;
     }
 
+    /// <summary>The steady frames recorded per screen: bytes allocated in all, frames counted, the most in one frame.</summary>
+    public IReadOnlyList<(string screen, long bytes, int frames, long max)> Screens()
+    {
+        var list = new List<(string, long, int, long)>(_screenCount);
+        for (int i = 0; i < _screenCount; i++) list.Add((_screens[i], _screenBytes[i], _screenFrames[i], _screenMax[i]));
+        return list;
+    }
+
     public static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
 
     public string Summary()

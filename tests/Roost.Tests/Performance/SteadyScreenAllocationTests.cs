@@ -1,4 +1,6 @@
+using Roost.Board;
 using Roost.Daily;
+using Roost.Platform.Core;
 using Roost.Shell;
 using Roost.Tests.Harness;
 
@@ -12,7 +14,11 @@ public class SteadyScreenAllocationTests : IDisposable
 {
     readonly GameHarness H = GameHarness.Shipped(boot: false);
 
-    public void Dispose() => H.Dispose();
+    public void Dispose()
+    {
+        AutoPlayer.Enabled = false;
+        H.Dispose();
+    }
 
     /// <summary>Every screen --show knows (a screen added there is covered here too).</summary>
     public static TheoryData<string> Screens()
@@ -25,15 +31,20 @@ public class SteadyScreenAllocationTests : IDisposable
     // Longer than the five seconds between the ad services' load retries.
     const int Frames = 420;
 
-    [Theory]
-    [MemberData(nameof(Screens))]
-    public void A_steady_frame_allocates_nothing(string screen)
+    void Show(string screen)
     {
         GameHarness.SaveProgress(levelIndex: 12, gold: 500);
         ScreenShow.Request = screen;
         ScreenShow.Hold = false;
         H.Boot();
         Assert.True(H.StepUntil(() => ScreenShow.Shown, 3000), screen + " never opened" + GameHarness.LogTail());
+    }
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void A_steady_frame_allocates_nothing(string screen)
+    {
+        Show(screen);
         H.StepSeconds(ScreenShow.SETTLE);
         // Today's puzzle, made in the background when home asks for it, arrives once and fills in its card.
         Assert.True(H.StepUntil(() => !DailyMaking(), 3000), "the daily puzzle was never made");
@@ -41,6 +52,25 @@ public class SteadyScreenAllocationTests : IDisposable
         H.Step(Frames);
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.True(bytes == 0, screen + ": " + bytes + " bytes allocated over " + Frames + " steady frames");
+    }
+
+    [Fact]
+    public void Play_under_the_built_in_player_allocates_nothing_but_the_builds_between_phases()
+    {
+        Show("play");
+        AutoPlayer.Enabled = true;
+        H.StepSeconds(ScreenShow.SETTLE);
+        // Counted as --stats counts: by the screen on top, leaving out the frames after a change or a build.
+        // Fourteen seconds of play cover phase ends, merges and full racks, and fall between two refreshes
+        // of the ad banner (every 30 s; its load report is an ad event, left to the ad services).
+        var stats = new FrameStats();
+        H.Host.Stats = stats;
+        H.Step(Frames * 2);
+        H.Host.Stats = null;
+        var screens = stats.Screens();
+        Assert.NotEmpty(screens);
+        foreach (var (name, bytes, frames, max) in screens)
+            Assert.True(bytes == 0, name + ": " + bytes + " bytes over " + frames + " steady frames (at most " + max + " in one)");
     }
 
     static bool DailyMaking() =>
