@@ -52,6 +52,9 @@ public sealed class FrameStats
     {
         _update = new float[capacity];
         _frame = new float[capacity];
+        // A new recording starts clear of the busy mark an earlier one left.
+        _busyFrame = int.MinValue;
+        _frameIndex = 0;
     }
 
     public int Count => _count;
