@@ -39,13 +39,17 @@ public sealed class RaylibBackend : IBackend
     /// <summary>The colour of the bars around the letterboxed view.</summary>
     public Core.Color LetterboxColor = new(0.06f, 0.07f, 0.1f, 1f);
 
+    /// <summary>The smallest window a player can drag it to: a 9:16 view with readable text.</summary>
+    public const int MinWindowWidth = 288, MinWindowHeight = 512;
+
     public RaylibBackend(int width, int height, string title, string? fontPath)
     {
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib_cs.Raylib.InitWindow(width, height, title);
         if (!Raylib_cs.Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
-        Raylib_cs.Raylib.SetWindowMinSize(180, 320);
+        // Dragged smaller than this, the view's smallest text (captions, notes) would no longer be readable.
+        Raylib_cs.Raylib.SetWindowMinSize(MinWindowWidth, MinWindowHeight);
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null); // Esc pauses the game; closing the window quits
         ApplyFrameRate();
         _graphics.Init(fontPath);
