@@ -114,8 +114,9 @@ static class Children
         game.Step(30);
         var frame = new double[frames];
         var update = new double[frames];
+        var present = new double[frames];
         long bytes = 0;
-        int draws = 0, meshes = 0, triangles = 0;
+        int draws = 0, meshes = 0, triangles = 0, pictures = 0;
         for (int i = 0; i < frames; i++)
         {
             long b0 = GC.GetAllocatedBytesForCurrentThread();
@@ -123,15 +124,19 @@ static class Children
             bytes += GC.GetAllocatedBytesForCurrentThread() - b0;
             frame[i] = game.Host.LastFrameMs;
             update[i] = game.Host.LastUpdateMs;
+            present[i] = backend.LastPresentMs;
             draws = Math.Max(draws, backend.DrawCallsLastFrame);
             meshes = Math.Max(meshes, backend.MeshesLastFrame);
             triangles = Math.Max(triangles, backend.TrianglesLastFrame);
+            pictures = Math.Max(pictures, backend.PicturesLastFrame);
         }
         Percentiles("frame", frame);
         Percentiles("update", update);
+        Percentiles("present", present);
         Figure("draws", draws);
         Figure("meshes", meshes);
         Figure("triangles", triangles);
+        Figure("pictures", pictures);
         Figure("birds.end", game.Level.totalBird);
         Figure("bytes", bytes / (double)frames);
         Peak();

@@ -32,6 +32,8 @@ sealed class GameBoot : IDisposable
         PlayerPrefs.Open(_dataDir);
         var data = new GameData();
         data.user.normalLevelIndex = levelIndex;
+        // Today's gift counts as claimed, so its calendar does not open over the measured board.
+        data.user.giftDay = DailyDays.Unknown;
         Database.SaveData(data);
         GameRandom.InitState(1);
         AutoPlayer.Enabled = autoplay;

@@ -15,6 +15,13 @@ public interface IGraphics
 
     void DrawMesh(Mesh mesh, in Matrix4x4 world, Material material, Color tint);
 
+    /// <summary>
+    /// A large opaque mesh that stays still (a landscape): a backend may draw it once into a picture of the
+    /// view and show that picture until the mesh, its place, its colours or the view change. It is drawn
+    /// behind everything else of its pass, whatever its depth.
+    /// </summary>
+    void DrawStillMesh(Mesh mesh, in Matrix4x4 world, Material material, Color tint) => DrawMesh(mesh, world, material, tint);
+
     /// <summary>A filled rectangle in local units, with rounded corners of the given radius.</summary>
     void FillRect(in Matrix4x4 world, Rect rect, Color color, float cornerRadius = 0f);
 

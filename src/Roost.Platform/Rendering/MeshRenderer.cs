@@ -12,6 +12,9 @@ public sealed class MeshRenderer : Behaviour, IWorldDrawable
     /// <summary>Multiplied with the material colour (per-instance colouring without new materials).</summary>
     public Color tint = Color.white;
 
+    /// <summary>An opaque backdrop that stays still: the backend may keep a picture of it (see <see cref="IGraphics.DrawStillMesh"/>).</summary>
+    public bool still;
+
     public bool IsVisible => mesh != null && material != null && isActiveAndEnabled && material.color.a * tint.a > 0.002f;
 
     public float WorldZ => transform.localToWorldMatrix.Translation.Z;
@@ -24,7 +27,8 @@ public sealed class MeshRenderer : Behaviour, IWorldDrawable
     public void Draw(IGraphics g)
     {
         Matrix4x4 m = transform.localToWorldMatrix;
-        g.DrawMesh(mesh!, m, material!, tint);
+        if (still) g.DrawStillMesh(mesh!, m, material!, tint);
+        else g.DrawMesh(mesh!, m, material!, tint);
     }
 
     /// <summary>A new child object drawing a mesh: one part of a composite model.</summary>

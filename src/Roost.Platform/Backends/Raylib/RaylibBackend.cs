@@ -32,6 +32,12 @@ public sealed class RaylibBackend : IBackend
     /// <summary>Mesh draw calls of the last frame drawn (benchmarks compare it with the per-draw floor).</summary>
     public int DrawCallsLastFrame => _graphics.MeshDrawCalls;
 
+    /// <summary>Milliseconds the last frame's presentation took (the rasteriser finishing the frame, then the swap).</summary>
+    public double LastPresentMs { get; private set; }
+
+    /// <summary>Still meshes shown from their kept picture in the last frame.</summary>
+    public int PicturesLastFrame => _graphics.PicturesShown;
+
     /// <summary>Meshes drawn and triangles sent to the rasteriser in the last frame.</summary>
     public int MeshesLastFrame => _graphics.MeshesQueued;
     public int TrianglesLastFrame => _graphics.TrianglesSent;
@@ -207,7 +213,9 @@ public sealed class RaylibBackend : IBackend
         {
             // Under the render cap the frame is drawn small, then scaled up to the window.
             Raylib_cs.Raylib.BeginTextureMode(_target);
+            _graphics.FrameBuffer = _target.Id;
             DrawFrame(_rh);
+            _graphics.FrameBuffer = 0;
             Raylib_cs.Raylib.EndTextureMode();
             var tex = _target.Texture;
             Raylib_cs.Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height),
@@ -217,7 +225,9 @@ public sealed class RaylibBackend : IBackend
         else DrawFrame(Raylib_cs.Raylib.GetScreenHeight());
 
         if (screenshotPath != null) SaveScreenshot(screenshotPath);
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib_cs.Raylib.EndDrawing();
+        LastPresentMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
     }
 
     void DrawFrame(int winH)

@@ -46,6 +46,7 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
         // No text atlas is made in the first frame (the loading screen shows sooner), then one a frame.
         _atlasBudget = _framesBegun++ == 0 ? 0 : 1;
         BeginMeshFrame();
+        BeginPictureFrame();
         _depth = false;
         _cull = -1;
         Rlgl.DisableDepthTest();
@@ -67,6 +68,8 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
 
     void Cull(bool meshes)
     {
+        // Every kind of drawing sets its culling first.
+        _viewDrawn = true;
         int want = meshes ? 1 : 0;
         if (_cull == want) return;
         Rlgl.DrawRenderBatchActive();
@@ -88,6 +91,7 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
 
     public void Dispose()
     {
+        DisposePictures();
         DisposeMeshBatch();
         DisposeText();
         UnloadParticles();

@@ -227,6 +227,9 @@ public sealed class BackgroundLook : Behaviour
             scenery = MeshRenderer.Create(root.transform, "Scenery", SceneryMesh(0), ArtMaterials.Unlit),
             clouds = MeshRenderer.Create(root.transform, "Clouds", CloudMesh(0), ArtMaterials.Unlit),
         };
+        // The scenery never moves: the window keeps a picture of it. The clouds drift over the sky only,
+        // never across a hill, so drawing them over that picture looks the same.
+        look.scenery.still = true;
         look.clouds.transform.localPosition = new Vector3(0, 0, 1.5f);
         root.AddComponent(look);
         return look;

@@ -40,6 +40,16 @@ public class RenderPipelineTests : CoreTestBase
     }
 
     [Fact]
+    public void A_still_backdrop_is_drawn_as_a_mesh_by_a_sink_that_keeps_no_pictures()
+    {
+        var backdrop = Part("backdrop", 100f);
+        backdrop.still = true;
+        var g = new Log();
+        RenderPipeline.Draw(g);
+        Assert.Equal(new[] { "depth on", "backdrop", "depth off", "depth on", "depth off" }, g.calls);
+    }
+
+    [Fact]
     public void Draw_order_is_back_world_then_camera_canvases_then_front_world_then_overlays()
     {
         Part("front", -15f);

@@ -1,0 +1,221 @@
+using System.Numerics;
+using Raylib_cs;
+using Color = Roost.Platform.Core.Color;
+
+namespace Roost.Platform.Backends.Raylib;
+
+/// <summary>
+/// Still meshes (a landscape behind the board) are drawn once into a picture of the view and then shown as
+/// one textured quad, texel for pixel: the software rasteriser no longer shades the whole view through
+/// the mesh's layers every frame. The picture is drawn again when the mesh, its place, its colours or the
+/// view change; while any of those changes from frame to frame the mesh is drawn as it is.
+/// </summary>
+internal sealed unsafe partial class RaylibGraphics
+{
+    sealed class Picture
+    {
+        public RenderTexture2D target;
+        public bool ready;
+        public Rendering.Mesh? mesh;
+        public Rendering.Material? material;
+        public Matrix4x4 world, viewProjection;
+        public Color tint, color, emission;
+        public float rim, gloss;
+        public bool lit;
+        public int width, height, stillFrames;
+        // Depth (clip space) of the mesh's farthest point: the quad is drawn there.
+        public float depth;
+    }
+
+    const int MaxPictures = 2;
+    // A key that held for this many frames is worth a picture.
+    const int FramesBeforePicture = 2;
+    readonly Picture[] _pictures = new Picture[MaxPictures];
+    int _pictureCount, _picturesThisFrame;
+    // Whether anything but meshes still queued was drawn into the view this frame.
+    bool _viewDrawn;
+
+    /// <summary>The framebuffer the frame is drawn into (0 the window); pictures bind it again after drawing themselves.</summary>
+    internal uint FrameBuffer;
+
+    /// <summary>Pictures drawn from their kept texture in the current frame (benchmarks, tests).</summary>
+    public int PicturesShown { get; private set; }
+
+    public void DrawStillMesh(Rendering.Mesh mesh, in Matrix4x4 world, Rendering.Material material, Color tint)
+    {
+        var p = PictureFor(mesh);
+        if (p == null || !Same(p, mesh, world, material, tint))
+        {
+            if (p != null) Remember(p, mesh, world, material, tint);
+            DrawMesh(mesh, world, material, tint);
+            return;
+        }
+        if (!p.ready)
+        {
+            if (++p.stillFrames < FramesBeforePicture || !Paint(p))
+            {
+                DrawMesh(mesh, world, material, tint);
+                return;
+            }
+        }
+        ShowPicture(p);
+    }
+
+    Picture? PictureFor(Rendering.Mesh mesh)
+    {
+        // Each still mesh drawn in a frame takes its own picture, in drawing order.
+        if (_picturesThisFrame >= MaxPictures) return null;
+        int i = _picturesThisFrame++;
+        if (i == _pictureCount)
+        {
+            _pictures[i] = new Picture();
+            _pictureCount++;
+        }
+        return _pictures[i];
+    }
+
+    bool Same(Picture p, Rendering.Mesh mesh, in Matrix4x4 world, Rendering.Material m, Color tint) =>
+        ReferenceEquals(p.mesh, mesh) && ReferenceEquals(p.material, m) && p.world == world && p.viewProjection == _viewProjection
+        && p.tint == tint && p.color == m.color && p.emission == m.emission && p.rim == m.rim && p.gloss == m.gloss && p.lit == m.lit
+        && p.width == _viewW && p.height == _viewH;
+
+    void Remember(Picture p, Rendering.Mesh mesh, in Matrix4x4 world, Rendering.Material m, Color tint)
+    {
+        p.mesh = mesh;
+        p.material = m;
+        p.world = world;
+        p.viewProjection = _viewProjection;
+        p.tint = tint;
+        p.color = m.color;
+        p.emission = m.emission;
+        p.rim = m.rim;
+        p.gloss = m.gloss;
+        p.lit = m.lit;
+        p.width = _viewW;
+        p.height = _viewH;
+        p.stillFrames = 0;
+        p.ready = false;
+    }
+
+    /// <summary>Draws the mesh into the picture's texture (made or remade at the view's size).</summary>
+    bool Paint(Picture p)
+    {
+        if (!_batchReady) return false;
+        if (p.target.Id != 0 && (p.target.Texture.Width != p.width || p.target.Texture.Height != p.height))
+        {
+            Raylib_cs.Raylib.UnloadRenderTexture(p.target);
+            p.target = default;
+        }
+        if (p.target.Id == 0)
+        {
+            p.target = Raylib_cs.Raylib.LoadRenderTexture(p.width, p.height);
+            if (p.target.Id == 0) return false;
+            // Texel for pixel: nearest sampling copies the picture exactly.
+            Raylib_cs.Raylib.SetTextureFilter(p.target.Texture, TextureFilter.Point);
+        }
+
+        FlushMeshes();
+        Rlgl.DrawRenderBatchActive();
+        bool viewDrawn = _viewDrawn;
+        Rlgl.EnableFramebuffer(p.target.Id);
+        Rlgl.DisableScissorTest();
+        Rlgl.Viewport(0, 0, p.width, p.height);
+        Rlgl.ClearColor(0, 0, 0, 0);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.EnableDepthTest();
+        DrawMesh(p.mesh!, p.world, p.material!, p.tint);
+        FlushMeshes();
+        Rlgl.DrawRenderBatchActive();
+
+        if (FrameBuffer != 0) Rlgl.EnableFramebuffer(FrameBuffer);
+        else Rlgl.DisableFramebuffer();
+        Rlgl.Viewport(_viewX, _viewY, _viewW, _viewH);
+        Rlgl.EnableScissorTest();
+        var clip = _clipDepth > 0 ? _clips[Math.Min(_clipDepth, _clips.Length) - 1] : (_viewX, _viewY, _viewW, _viewH);
+        Rlgl.Scissor(clip.Item1, clip.Item2, clip.Item3, clip.Item4);
+        if (!_depth) Rlgl.DisableDepthTest();
+        _viewDrawn = viewDrawn;
+
+        p.depth = FarthestDepth(p.mesh!, p.world, p.viewProjection);
+        p.ready = true;
+        return true;
+    }
+
+    static float FarthestDepth(Rendering.Mesh mesh, in Matrix4x4 world, in Matrix4x4 vp)
+    {
+        var m = world * vp;
+        float far = -1f;
+        foreach (var v in mesh.vertices)
+        {
+            var c = Vector4.Transform(new Vector4(v, 1f), m);
+            if (c.W > 1e-6f) far = MathF.Max(far, c.Z / c.W);
+        }
+        return Math.Clamp(far, -1f, 1f);
+    }
+
+    /// <summary>
+    /// Shows the picture. As the frame's first drawing it is copied into the view (no shading at all);
+    /// after other drawing it is one quad at the depth of the mesh's farthest point, so what was drawn
+    /// nearer stays in front.
+    /// </summary>
+    void ShowPicture(Picture p)
+    {
+        FlushMeshes();
+        Rlgl.DrawRenderBatchActive();
+        PicturesShown++;
+        if (!_viewDrawn && MeshesQueued == 0)
+        {
+            // Colour only: the depth stays as cleared (farthest), behind everything still to come.
+            Rlgl.BindFramebuffer(ReadFramebuffer, p.target.Id);
+            Rlgl.BindFramebuffer(DrawFramebuffer, FrameBuffer);
+            BlitFramebuffer(0, 0, p.width, p.height, _viewX, _viewY, _viewX + p.width, _viewY + p.height, ColorBufferBit);
+            Rlgl.BindFramebuffer(Framebuffer, FrameBuffer);
+            return;
+        }
+        if (!Matrix4x4.Invert(_viewProjection, out var toWorld)) return;
+        Cull(false);
+        // Opaque: nothing under it needs blending in.
+        Rlgl.DisableColorBlend();
+        Begin(p.target.Texture.Id);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        // Render textures hold their rows bottom to top, as the view's y.
+        PictureCorner(toWorld, -1f, -1f, p.depth, 0f, 0f);
+        PictureCorner(toWorld, 1f, -1f, p.depth, 1f, 0f);
+        PictureCorner(toWorld, 1f, 1f, p.depth, 1f, 1f);
+        PictureCorner(toWorld, -1f, -1f, p.depth, 0f, 0f);
+        PictureCorner(toWorld, 1f, 1f, p.depth, 1f, 1f);
+        PictureCorner(toWorld, -1f, 1f, p.depth, 0f, 1f);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    const uint Framebuffer = 0x8D40, ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9;
+    const int ColorBufferBit = 0x4000;
+
+    // rlgl's blit between the bound read and draw framebuffers (the binding's own overload takes no
+    // rectangles). It hands its numbers to glBlitFramebuffer as they are: corners, not sizes.
+    [System.Runtime.InteropServices.DllImport("raylib", EntryPoint = "rlBlitFramebuffer")]
+    static extern void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int bufferMask);
+
+    static void PictureCorner(in Matrix4x4 toWorld, float x, float y, float depth, float u, float v)
+    {
+        var w = Vector4.Transform(new Vector4(x, y, depth, 1f), toWorld);
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(w.X / w.W, w.Y / w.W, w.Z / w.W);
+    }
+
+    void BeginPictureFrame()
+    {
+        _picturesThisFrame = 0;
+        _viewDrawn = false;
+        PicturesShown = 0;
+    }
+
+    void DisposePictures()
+    {
+        for (int i = 0; i < _pictureCount; i++)
+            if (_pictures[i].target.Id != 0) Raylib_cs.Raylib.UnloadRenderTexture(_pictures[i].target);
+        _pictureCount = 0;
+    }
+}
