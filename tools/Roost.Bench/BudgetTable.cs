@@ -149,7 +149,7 @@ sealed partial class BudgetTable
         Roost.Platform.Storage.PlayerPrefs.Open(dir);
         var data = new Roost.Shell.GameData();
         data.user.normalLevelIndex = levelIndex;
-        data.user.giftDay = Roost.Shell.DailyDays.Unknown; // the gift counts as claimed: no calendar over the board
+        data.daily.giftDay = Roost.Shell.DailyDays.Unknown; // the gift counts as claimed: no calendar over the board
         Roost.Shell.Database.SaveData(data);
         return dir;
     }

@@ -33,7 +33,7 @@ sealed class GameBoot : IDisposable
         var data = new GameData();
         data.user.normalLevelIndex = levelIndex;
         // Today's gift counts as claimed, so its calendar does not open over the measured board.
-        data.user.giftDay = DailyDays.Unknown;
+        data.daily.giftDay = DailyDays.Unknown;
         Database.SaveData(data);
         GameRandom.InitState(1);
         AutoPlayer.Enabled = autoplay;
