@@ -52,8 +52,27 @@ public sealed class AudioSourceData
         get => baseVolume;
         set
         {
+            float was = baseVolume;
             baseVolume = value;
             Volume = currentAudio != null ? currentAudio.multiplier : 1f;
+            FollowOnOtherSources(was, value);
+        }
+    }
+
+    /// <summary>
+    /// Effects still sounding on the pool's other sources take the new level at once: muting silences
+    /// everything, not only the last effect. A source silenced by a mute stays silent until it is next used.
+    /// </summary>
+    void FollowOnOtherSources(float was, float now)
+    {
+        if (audioSourcePool == null || audioSourcePool.Data.Count == 0) return;
+        var members = audioSourcePool.Data[0];
+        float ratio = was > 0f ? now / was : 0f;
+        for (int i = 0; i < members.Count; i++)
+        {
+            var source = members[i].AudioSource;
+            if (source == null || source == audioSource) continue;
+            source.volume *= ratio;
         }
     }
 

@@ -232,17 +232,24 @@ public class AudioManagerTests : CoreTestBase
     }
 
     [Fact]
-    public void Muting_effects_changes_only_the_current_source_until_the_others_are_used()
+    public void Muting_effects_silences_every_source_still_sounding_at_once_and_unmuting_gives_the_next_effects_their_level()
     {
         var m = Manager();
-        m.PlaySfx(SfxType.Click);
+        m.PlaySfx(SfxType.Win);
         var first = m.sfx.audioSource!;
         m.PlaySfx(SfxType.Click);
         m.ToggleSfxVolume(true);
-        Assert.Equal(1f, first.volume, 4);
+        Assert.True(first.isPlaying);
+        Assert.Equal(0f, first.volume);
         Assert.Equal(0f, m.sfx.audioSource!.volume);
         m.PlaySfx(SfxType.Win);
         Assert.Equal(0f, m.sfx.audioSource!.volume);
+
+        m.ToggleSfxVolume(false);
+        Assert.Equal(0f, first.volume);                 // what played while muted stays silent
+        Assert.Equal(0.5f, m.sfx.audioSource!.volume, 4);
+        m.PlaySfx(SfxType.Click);
+        Assert.Equal(1f, m.sfx.audioSource!.volume, 4);
     }
 
     [Fact]
