@@ -177,14 +177,22 @@ public class Bird : Objects
     /// <summary>On a branch with nothing in front of it, and not on its way anywhere: a tap sends it to the rack.</summary>
     public bool IsFree => state == STATE.ACTIVE && birdCol.enabled && gameObject.activeInHierarchy;
 
-    /// <summary>A tap on this bird: a sleeping bird stirs, a free bird goes to the rack.</summary>
+    /// <summary>
+    /// A free bird the rack cannot take yet squashes on the spot (its model only: the pose's turn and the
+    /// flight's turn stay the board's).
+    /// </summary>
+    protected override Tween StartRefusal() => modelTf.DOPunchScale(new Vector3(0.14f, -0.12f, 0.14f), 0.3f, 6, 0.6f);
+
+    /// <summary>A tap on this bird: a sleeping bird stirs (with the soft "not yet" sound), a free bird goes to the rack.</summary>
     public void OnClick()
     {
         if (state == STATE.INACTIVE)
         {
             if (playSleepFx) return;
             ParticlePool.Play(PoolController.Ins.sleepFx, startPos3D + new Vector3(0f, 0.5f, 0f), Quaternion.Identity);
-            modelTf.DOShakeScale(0.5f, 0.2f, 10, 90f, true);
+            refusal.Kill(true);
+            refusal = modelTf.DOShakeScale(0.5f, 0.2f, 10, 90f, true);
+            AudioManager.Ins?.PlaySfx(SfxType.Refuse);
             playSleepFx = true;
             TimerManager.Inst.WaitForTime(2f, _endSleepFx, false);
         }

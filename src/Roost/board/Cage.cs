@@ -11,6 +11,8 @@ public class Cage : Objects
 {
     public Vector2 startPos;
     public CageLook look = null!;
+
+    protected override Transform? RefusalTarget => look.transform;
     /// <summary>The renderers of the caged bird.</summary>
     public IReadOnlyList<MeshRenderer> meshRenderers => look.bird.renderers;
     /// <summary>A key is flying here; a second key of the colour looks for another cage.</summary>

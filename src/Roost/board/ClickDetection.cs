@@ -21,11 +21,16 @@ public class ClickDetection : Behaviour
         var cam = Camera.main;
         if (cam == null) return;
         ray = cam.ScreenPointToRay(Input.mousePosition);
-        if (!PhysicsWorld.Raycast(ray, out hit)) return;
+        bool hitSomething = PhysicsWorld.Raycast(ray, out hit);
         if (!Input.GetMouseButtonDown(0)) return;
         if (PointerOverUI()) return;
-        if (!hit.collider.CompareTag(CONSTANTS.BIRD_TAG)) return;
-        hit.collider.GetComponent<Bird>()?.OnClick();
+        if (hitSomething && hit.collider.CompareTag(CONSTANTS.BIRD_TAG))
+        {
+            hit.collider.GetComponent<Bird>()?.OnClick();
+            return;
+        }
+        // No bird: an egg, a cage or a house under the pointer still answers the tap.
+        LevelManager.Ins?.RefuseTapAt(ray);
     }
 
     /// <summary>A press on a screen's widget is that widget's, not the bird's behind it.</summary>

@@ -11,6 +11,8 @@ public class Egg : Objects
     public Vector2 eggStartPos;
     public EggLook look = null!;
 
+    protected override Transform? RefusalTarget => look.transform;
+
     public override void SetColor(COLOR color)
     {
         this.color = color;

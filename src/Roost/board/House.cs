@@ -15,6 +15,8 @@ public class House : Objects
 {
     public Vector2 startPos;
     public HouseLook look = null!;
+
+    protected override Transform? RefusalTarget => look.transform;
     /// <summary>The two labels on the house that both show the birds left.</summary>
     public WorldText birdNumTxt1 => look.birdNumTxt1;
     public WorldText birdNumTxt2 => look.birdNumTxt2;

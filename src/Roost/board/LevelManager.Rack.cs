@@ -18,13 +18,19 @@ public partial class LevelManager
         // Time is up: the moves already made settle, no new one starts.
         if (TimeUp) return;
         var slots = canvasGame.slots;
-        if (GetSlotAmount() == slots.Count && CheckMoving()) return;
+        if (GetSlotAmount() == slots.Count && CheckMoving())
+        {
+            // The rack may make room when the flight lands: the bird says "not yet" and stays.
+            bird.Refuse();
+            return;
+        }
         int target = FindSlot(bird);
         if (target == -1)
         {
             CheckLose(false);
             return;
         }
+        bird.StopRefusal();
 
         PlaySfx(SfxType.ClickBird);
         Haptics.LightImpact();

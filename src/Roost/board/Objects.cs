@@ -1,6 +1,7 @@
 using System.Numerics;
 using Roost.Platform.Core;
 using Roost.Platform.Rendering;
+using Roost.Platform.Tween;
 using Roost.Toolkit;
 
 namespace Roost.Board;
@@ -35,12 +36,42 @@ public class Objects : GameUnit
 
     protected static LevelManager Level => LevelManager.Ins;
 
+    /// <summary>The "not this one" wiggle of a refused tap, while it plays.</summary>
+    protected Tween refusal;
+
+    /// <summary>A refused tap's wiggle is playing.</summary>
+    public bool IsRefusing => refusal.IsActive();
+
+    /// <summary>
+    /// A tap the board saw but cannot act on: the piece wiggles and a soft sound says so. A tap while the
+    /// wiggle plays adds nothing, so hammering one piece neither stacks motion nor repeats the sound.
+    /// Returns whether it answered.
+    /// </summary>
+    public bool Refuse()
+    {
+        if (refusal.IsActive()) return false;
+        refusal = StartRefusal();
+        if (!refusal.IsActive()) return false;
+        AudioManager.Ins?.PlaySfx(SfxType.Refuse);
+        return true;
+    }
+
+    /// <summary>Ends a refusal wiggle at once, its transform back at rest (before the piece moves for real).</summary>
+    public void StopRefusal() => refusal.Kill(true);
+
+    /// <summary>Starts the kind's wiggle; the default tips the whole piece side to side.</summary>
+    protected virtual Tween StartRefusal() => RefusalTarget is { } t ? t.DOPunchRotation(new Vector3(0f, 0f, 10f), 0.36f, 8, 0.5f) : default;
+
+    /// <summary>The transform the default wiggle turns: the kind's look, never the piece's own (it is placed and turned by the board).</summary>
+    protected virtual Transform? RefusalTarget => null;
+
     // ---------------------------------------------------------------- virtual steps
 
     public virtual void OnInit(int objId, COLOR color, TYPE type, bool hasKey, Transform? parentTf, DIRECTION dir,
         BranchSlot slot, int slotId, int cellId, Vector3 startPos)
     {
         // parentTf is accepted for the callers' symmetry; pieces stay under their pool's holder.
+        StopRefusal();
         tf.localScale = new Vector3(Level.boardScale);
         objectId = objId;
         state = STATE.INACTIVE;

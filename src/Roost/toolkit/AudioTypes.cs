@@ -22,6 +22,8 @@ public enum SfxType
     LoseAnim = 15,
     /// <summary>The rack is one bird from full, or full, with nothing about to merge.</summary>
     RackAlert = 16,
+    /// <summary>A tap the board saw but cannot act on (a blocked bird, an egg, a cage, a house).</summary>
+    Refuse = 17,
 }
 
 /// <summary>Music by name.</summary>

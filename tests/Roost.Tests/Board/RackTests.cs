@@ -192,6 +192,9 @@ public class RackTests : BoardFixture
         H.Tap(7);
         Assert.Equal(STATE.ACTIVE, Level.objList[7].state);
         Assert.Equal(GameState.InGame, H.Game.gameState);
+        // The tap was seen: the bird squashes with the soft "not yet" sound.
+        Assert.True(Level.objList[7].IsRefusing);
+        Assert.True(Sounded(Roost.Toolkit.SfxType.Refuse));
         H.Settle();
         H.Tap(7);
         Assert.Equal(STATE.ACTIVE, Level.objList[7].state);
@@ -214,10 +217,12 @@ public class RackTests : BoardFixture
         Assert.Equal(1, Haptics.LightCount);
     }
 
-    bool AlertSounded()
+    bool AlertSounded() => Sounded(Roost.Toolkit.SfxType.RackAlert);
+
+    static bool Sounded(Roost.Toolkit.SfxType type)
     {
         var audio = Roost.Toolkit.AudioManager.Ins;
-        return audio.sfx.currentAudio != null && audio.sfx.currentAudio == audio.audioData!.SfxAudioDict[Roost.Toolkit.SfxType.RackAlert];
+        return audio.sfx.currentAudio != null && audio.sfx.currentAudio == audio.audioData!.SfxAudioDict[type];
     }
 
     [Fact]

@@ -70,6 +70,7 @@ public static class GameSounds
         (SfxType.JumpWinAnim, SfxRecipes.JumpWinAnim),
         (SfxType.LoseAnim, SfxRecipes.LoseAnim),
         (SfxType.RackAlert, SfxRecipes.RackAlert),
+        (SfxType.Refuse, SfxRecipes.Refuse),
     };
 
     public static IReadOnlyList<(BgmType type, Func<AudioClip> make)> MusicRecipeList { get; } = new (BgmType, Func<AudioClip>)[]

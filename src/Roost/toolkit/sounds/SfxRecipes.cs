@@ -190,6 +190,19 @@ internal static class SfxRecipes
         return b.Reverb(0.1f, 0.3f, 0.45f).Build("RackAlert", Soft, Ceiling);
     }
 
+    /// <summary>
+    /// "Bup-bup": two soft, low wooden taps, the second quieter. It says "not this one" without scolding,
+    /// and stays in the background when a player taps the same piece again and again.
+    /// </summary>
+    public static AudioClip Refuse()
+    {
+        var wood = Marimba with { Cutoff = 1800f, Envelope = new Envelope(0.003f, 0.09f, 0f, 0.04f) };
+        var b = new ClipBuilder(0.3f);
+        b.Note(wood, N("D4"), 0, 0.05f, 0.9f);
+        b.Note(wood, N("A3"), 0.09f, 0.05f, 0.6f);
+        return b.Reverb(0.06f, 0.25f, 0.4f).Build("Refuse", Soft - 3f, Ceiling);
+    }
+
     /// <summary>"Tweet-tweet": two quick rising chirps.</summary>
     public static AudioClip BirdChirp()
     {
