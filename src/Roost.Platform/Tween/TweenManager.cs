@@ -86,10 +86,18 @@ internal static partial class TweenManager
         if (capacity <= _slotCount) return;
         int first = _slotCount;
         while (_slotCount < capacity) NewSlot();
+        // Every new slot, and the running list's new room, is written whole once now: the memory is in place
+        // before a burst starts tweens into it, not faulted in page by page while the burst runs.
+        for (int i = first; i < capacity; i++) At(i) = new TweenSlot { version = 1, index = i, kind = TweenKind.Free };
         EnsureFree(_freeCount + (capacity - first));
         // Lowest index is handed out first.
         for (int i = capacity - 1; i >= first; i--) _free[_freeCount++] = i;
-        if (_active.Length < capacity) Array.Resize(ref _active, capacity);
+        if (_active.Length < capacity)
+        {
+            int had = _active.Length;
+            Array.Resize(ref _active, capacity);
+            Array.Clear(_active, had, capacity - had);
+        }
     }
 
     /// <summary>Makes buffers up front for this many path, shake and sequence tweens each, grown to common sizes.</summary>
