@@ -30,6 +30,27 @@ public partial class LevelManager
     static bool StandsOnBoard(Objects o) =>
         o.objectType == TYPE.BIRD && o.state != STATE.LANDED && o.state != STATE.FINISH;
 
+    public const string NOTHING_TO_UNDO = "Nothing to undo yet.";
+    public const string NOTHING_FOR_MAGNET = "No colour has three birds left on the branches.";
+    public const string NOTHING_TO_SHUFFLE = "Too few birds left to shuffle.";
+
+    /// <summary>
+    /// Why a press of this (unlocked) booster would do nothing now: null when it would act; empty while the
+    /// board is still moving (a moment, not worth a message); otherwise a line for the player. Draws no random
+    /// number and changes nothing.
+    /// </summary>
+    public string? BoosterRefusal(RESOURCES booster)
+    {
+        if (OnAction) return "";
+        return booster switch
+        {
+            RESOURCES.UNDO => undoQueue.Count == 0 ? NOTHING_TO_UNDO : null,
+            RESOURCES.MAGNET => CollectMagnetColors() == 0 ? NOTHING_FOR_MAGNET : null,
+            RESOURCES.SHUFFLE => CheckShuffle() ? null : NOTHING_TO_SHUFFLE,
+            _ => null,
+        };
+    }
+
     // ---------------------------------------------------------------- undo
 
     public bool CheckUndo() => IsUnlocked(FEATURE.BOOSTER_UNDO) && undoQueue.Count > 0;
@@ -240,6 +261,13 @@ public partial class LevelManager
     /// <summary>A colour with three or more birds on the board (sleeping ones count), drawn anew each call; -1 when none.</summary>
     public COLOR GetMagnetColor()
     {
+        if (CollectMagnetColors() == 0) return COLOR.NONE;
+        return _magnetColors[GameRandom.Range(0, _magnetColors.Count)];
+    }
+
+    /// <summary>Fills the colours with three or more birds standing on the board; returns how many.</summary>
+    int CollectMagnetColors()
+    {
         Array.Clear(_magnetCount);
         for (int i = 0; i < objList.Count; i++)
         {
@@ -249,8 +277,7 @@ public partial class LevelManager
         _magnetColors.Clear();
         for (int c = 0; c < COLOR_COUNT; c++)
             if (_magnetCount[c] >= 3) _magnetColors.Add((COLOR)c);
-        if (_magnetColors.Count == 0) return COLOR.NONE;
-        return _magnetColors[GameRandom.Range(0, _magnetColors.Count)];
+        return _magnetColors.Count;
     }
 
     public bool CheckMagnet() => IsUnlocked(FEATURE.BOOSTER_MAGNET) && GetMagnetColor() != COLOR.NONE;

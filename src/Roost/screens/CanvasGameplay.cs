@@ -187,6 +187,7 @@ public class CanvasGameplay : UICanvas
             UIManager.Ins.OpenUI<CanvasPopupBooster>().SetData(RESOURCES.UNDO);
             return;
         }
+        if (Refused(uiBoosterUndo)) return;
         LevelManager.Ins.Undo(false);
         DataManager.Ins.Save();
         UpdateUIButton();
@@ -199,6 +200,7 @@ public class CanvasGameplay : UICanvas
             UIManager.Ins.OpenUI<CanvasPopupBooster>().SetData(RESOURCES.MAGNET);
             return;
         }
+        if (Refused(uiBoosterMagnet)) return;
         LevelManager.Ins.MagnetBooster(false);
         DataManager.Ins.Save();
         UpdateUIButton();
@@ -211,9 +213,23 @@ public class CanvasGameplay : UICanvas
             UIManager.Ins.OpenUI<CanvasPopupBooster>().SetData(RESOURCES.SHUFFLE);
             return;
         }
+        if (Refused(uiBoosterShuffle)) return;
         LevelManager.Ins.Shuffle(false);
         DataManager.Ins.Save();
         UpdateUIButton();
+    }
+
+    /// <summary>
+    /// A booster that cannot act now answers its press: the button shakes with the soft sound and, when
+    /// there is something to read, says why. Nothing is spent.
+    /// </summary>
+    bool Refused(UIBoosterButton button)
+    {
+        var why = LevelManager.Ins.BoosterRefusal(button.boosterType);
+        if (why == null) return false;
+        button.Refuse();
+        if (why.Length > 0) Toast.Show(why);
+        return true;
     }
 
     public void ClickAddSlot()

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Roost.Board;
 using Roost.Platform.Core;
+using Roost.Platform.Tween;
 using Roost.Platform.UI;
 using Roost.Shell;
+using Roost.Toolkit;
 
 namespace Roost.Screens;
 
@@ -43,6 +45,19 @@ public class UIBoosterButton : Behaviour
         if (entry < 0) return;
         var list = DataManager.Ins.TutorialData.unlockDatas;
         if (entry < list.Count) lvlUnlockTxt.SetNumber("Lv.", list[entry].level);
+    }
+
+    Tween _refusal;
+
+    /// <summary>The "not now" shake of a press the board cannot act on, while it plays.</summary>
+    public bool IsRefusing => _refusal.IsActive();
+
+    /// <summary>A short side-to-side shake with the soft refusal sound; a press during the shake adds nothing.</summary>
+    public void Refuse()
+    {
+        if (_refusal.IsActive()) return;
+        _refusal = boosterBtn.transform.DOPunchPosition(new Vector3(14f, 0f, 0f), 0.36f, 8, 0.5f);
+        AudioManager.Ins?.PlaySfx(SfxType.Refuse);
     }
 
     /// <summary>What a press on the locked button says: the level that unlocks it.</summary>

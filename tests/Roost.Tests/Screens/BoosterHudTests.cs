@@ -72,6 +72,56 @@ public class BoosterHudTests : RulesFixture
     }
 
     [Theory]
+    [InlineData(RESOURCES.UNDO, LevelManager.NOTHING_TO_UNDO)]
+    [InlineData(RESOURCES.SHUFFLE, LevelManager.NOTHING_TO_SHUFFLE)]
+    [InlineData(RESOURCES.MAGNET, LevelManager.NOTHING_FOR_MAGNET)]
+    public void A_booster_pressed_with_nothing_to_act_on_shakes_says_why_and_spends_nothing(RESOURCES booster, string why)
+    {
+        // One bird, two of another colour: nothing to undo, too few to shuffle, no colour of three.
+        Play("B0> _ B1> _ B1>");
+        if (booster == RESOURCES.SHUFFLE) TapAndSettle(2, 1);
+        if (booster == RESOURCES.SHUFFLE) Level.undoQueue.Clear();
+        User.boosterUndo = User.boosterShuffle = User.boosterMagnet = 2;
+        H.Hud.UpdateUIButton();
+        string rack = H.Rack();
+        var button = Button(booster);
+
+        H.TapUI((Roost.Platform.Core.RectTransform)button.boosterBtn.transform);
+        Assert.True(button.IsRefusing);
+        Assert.Equal(why, Toast.Current);
+        Assert.False(Opened<CanvasPopupBooster>());
+        Assert.Equal(GameState.InGame, H.Game.gameState);
+        Assert.Equal((2, 2, 2), (User.boosterUndo, User.boosterShuffle, User.boosterMagnet));
+        Assert.Equal(rack, H.Rack());
+        H.StepSeconds(0.5f);
+        Assert.False(button.IsRefusing);
+    }
+
+    [Fact]
+    public void A_booster_pressed_while_a_bird_flies_shakes_without_a_message_and_works_once_the_board_is_still()
+    {
+        Play("B0> _ B1> _ B2>");
+        User.boosterUndo = 2;
+        TapAndSettle(0);
+        H.Tap(2);                                  // in flight
+        H.Hud.OnClickUndo();
+        Assert.True(H.Hud.uiBoosterUndo.IsRefusing);
+        Assert.Null(Toast.Current);
+        Assert.Equal(2, User.boosterUndo);
+        H.Settle();
+        H.Hud.OnClickUndo();
+        Assert.Equal(1, User.boosterUndo);
+        Assert.Equal(STATE.ACTIVE, Level.objList[2].state);
+    }
+
+    UIBoosterButton Button(RESOURCES booster) => booster switch
+    {
+        RESOURCES.UNDO => H.Hud.uiBoosterUndo,
+        RESOURCES.SHUFFLE => H.Hud.uiBoosterShuffle,
+        _ => H.Hud.uiBoosterMagnet,
+    };
+
+    [Theory]
     [InlineData(RESOURCES.UNDO, 100)]
     [InlineData(RESOURCES.SHUFFLE, 150)]
     [InlineData(RESOURCES.MAGNET, 200)]
