@@ -160,6 +160,7 @@ public partial class LevelManager
             PlaySfx(SfxType.Warning);
             timeAlert = true;
         }
+        TickLastSeconds();
         if (timeLeft <= 0f && !CheckMoving() && !OnMerge)
         {
             if (useTimeOut) Lose();
@@ -173,6 +174,25 @@ public partial class LevelManager
             }
         }
         UpdateLevelTimer(timeLeft);
+    }
+
+    /// <summary>The phase's last seconds that tick, as the clock shows them.</summary>
+    public const int TICK_SECONDS = 5;
+    int _lastTick;
+
+    /// <summary>
+    /// One soft tick as the clock turns to each of the last seconds (5 down to 1), so the end is heard
+    /// coming; extra time above them starts the ticks afresh.
+    /// </summary>
+    void TickLastSeconds()
+    {
+        int shown = (int)MathF.Round(timeLeft, MidpointRounding.ToEven);
+        if (shown > TICK_SECONDS) _lastTick = 0;
+        else if (shown >= 1 && shown != _lastTick)
+        {
+            _lastTick = shown;
+            PlaySfx(SfxType.Tick);
+        }
     }
 
     /// <summary>The time is up and the level waits for the moves already made to settle; taps are refused.</summary>

@@ -24,6 +24,8 @@ public enum SfxType
     RackAlert = 16,
     /// <summary>A tap the board saw but cannot act on (a blocked bird, an egg, a cage, a house).</summary>
     Refuse = 17,
+    /// <summary>One soft tick for each of a phase's last seconds.</summary>
+    Tick = 18,
 }
 
 /// <summary>Music by name.</summary>

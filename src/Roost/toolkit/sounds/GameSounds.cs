@@ -71,6 +71,7 @@ public static class GameSounds
         (SfxType.LoseAnim, SfxRecipes.LoseAnim),
         (SfxType.RackAlert, SfxRecipes.RackAlert),
         (SfxType.Refuse, SfxRecipes.Refuse),
+        (SfxType.Tick, SfxRecipes.Tick),
     };
 
     public static IReadOnlyList<(BgmType type, Func<AudioClip> make)> MusicRecipeList { get; } = new (BgmType, Func<AudioClip>)[]

@@ -203,6 +203,15 @@ internal static class SfxRecipes
         return b.Reverb(0.06f, 0.25f, 0.4f).Build("Refuse", Soft - 3f, Ceiling);
     }
 
+    /// <summary>A small dry wooden tick, like a toy clock: heard five times in a row, so it stays soft and short.</summary>
+    public static AudioClip Tick()
+    {
+        var b = new ClipBuilder(0.16f);
+        b.Note(Marimba with { Envelope = new Envelope(0.001f, 0.04f, 0f, 0.02f) }, N("E6"), 0, 0.02f, 0.8f);
+        b.Note(Marimba with { Envelope = new Envelope(0.001f, 0.05f, 0f, 0.03f) }, N("E5"), 0.002f, 0.03f, 0.5f);
+        return b.Build("Tick", Soft - 3f, Ceiling);
+    }
+
     /// <summary>"Tweet-tweet": two quick rising chirps.</summary>
     public static AudioClip BirdChirp()
     {

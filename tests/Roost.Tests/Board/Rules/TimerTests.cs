@@ -47,6 +47,34 @@ public class TimerTests : RulesFixture
     }
 
     [Fact]
+    public void The_last_five_seconds_tick_once_each_as_the_clock_shows_them_and_extra_time_starts_them_afresh()
+    {
+        Play("B0> _ B1>");
+        Level.timeLeft = 7f;
+        Assert.Equal("54321", TicksUntilTimeOut());
+        Assert.True(Opened<CanvasTimeOut>());
+
+        Level.AddTime(6f);
+        H.Game.ChangeState(GameState.InGame);
+        Assert.Equal("54321", TicksUntilTimeOut());
+    }
+
+    /// <summary>The clock as shown at each tick heard, until the game stops for the time-out.</summary>
+    string TicksUntilTimeOut()
+    {
+        var audio = Roost.Toolkit.AudioManager.Ins;
+        var tick = audio.audioData!.SfxAudioDict[Roost.Toolkit.SfxType.Tick];
+        var heard = new System.Text.StringBuilder();
+        for (int i = 0; i < 600 && H.Game.IsState(GameState.InGame); i++)
+        {
+            audio.sfx.currentAudio = null;
+            H.Step();
+            if (audio.sfx.currentAudio == tick) heard.Append(H.Hud.timer.text[^1]);
+        }
+        return heard.ToString();
+    }
+
+    [Fact]
     public void Running_out_offers_more_time_once_and_the_second_time_the_attempt_is_lost()
     {
         Play("B0> _ B1>");
