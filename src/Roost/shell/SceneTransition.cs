@@ -25,6 +25,8 @@ public class SceneTransition : Singleton<SceneTransition>
     {
         var pools = PoolController.Ins;
         if (pools != null) pools.gameObject.SetActive(sceneName == CONSTANTS.SCENE_GAME);
+        // The way out of a screen: not a steady frame of it.
+        FrameStats.MarkBusy();
         changeSceneCor = StartCoroutine(Change(sceneName, action));
     }
 

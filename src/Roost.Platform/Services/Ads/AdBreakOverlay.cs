@@ -100,6 +100,8 @@ public sealed partial class AdBreakOverlay : Behaviour, IFocusScope
         _ended = false;
         _shownCount = -1;
         IsShowing = true;
+        // Opening the break is a screen change: its first frames are not steady ones.
+        FrameStats.MarkBusy();
         _canvas.enabled = true;
         _interstitial.SetActive(kind == AdBreakKind.Interstitial);
         _rewarded.SetActive(kind == AdBreakKind.Rewarded);
@@ -210,6 +212,7 @@ public sealed partial class AdBreakOverlay : Behaviour, IFocusScope
         var listener = _listener;
         _listener = null;
         IsShowing = false;
+        FrameStats.MarkBusy();
         _confirm.SetActive(false);
         _interstitial.SetActive(false);
         _rewarded.SetActive(false);
