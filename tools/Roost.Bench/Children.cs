@@ -16,7 +16,7 @@ namespace Roost.Bench;
 /// </summary>
 static class Children
 {
-    public static readonly string[] Names = { "floor-clear", "floor-meshes", "board", "tweens", "tweens-grow", "screens", "shot" };
+    public static readonly string[] Names = { "floor-clear", "floor-meshes", "board", "tweens", "tweens-grow", "screens", "shot", "heap" };
 
     public static int Run(string name, int frames)
     {
@@ -29,6 +29,7 @@ static class Children
             case "tweens-grow": TweenGrow(); return 0;
             case "screens": ScreenBytes.Run(frames); return 0;
             case "shot": Shot(frames); return 0;
+            case "heap": Heap(); return 0;
             default:
                 Console.Error.WriteLine("unknown child run: " + name);
                 return 2;
@@ -155,6 +156,61 @@ static class Children
         if (!game.GoToPhase(3)) return;
         game.Step(frames);
         game.Host.Step(Path.GetFullPath("level30.png"));
+    }
+
+    /// <summary>
+    /// What the game's memory holds, stage by stage in a window: the live managed heap (after a full
+    /// collection), what the collector has committed, the resident size, and the threads by name.
+    /// </summary>
+    static void Heap()
+    {
+        Application.targetFrameRate = 0;
+        Stage("runtime");
+        using var backend = new RaylibBackend(540, 960, "Roost.Bench", Path.Combine(AppContext.BaseDirectory, "content", "fonts", "Quicksand-Bold.ttf"));
+        backend.FixedDelta = 1f / 60f;
+        backend.SetFrameCap(0);
+        Stage("window");
+        using var game = new GameBoot(backend, levelIndex: 29, autoplay: false);
+        game.Step();
+        Stage("first frame");
+        game.StepUntil(() => GameBoot.TransitionDone, 2400);
+        game.Step(120);
+        Stage("home");
+        if (!game.GoToPhase(3)) return;
+        game.Step(60);
+        Stage("level 30 phase 4");
+        AutoPlayer.Enabled = true;
+        game.Step(600);
+        Stage("after 600 frames of play");
+        Threads();
+    }
+
+    static void Stage(string name)
+    {
+        long live = GC.GetTotalMemory(forceFullCollection: true);
+        var info = GC.GetGCMemoryInfo();
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-26} managed live {1,6:0.0} MB, committed {2,6:0.0} MB; resident {3,6:0.0} MB (peak {4,6:0.0} MB)",
+            name, live / 1048576.0, info.TotalCommittedBytes / 1048576.0, Environment.WorkingSet / 1048576.0, ProcessClock.PeakResidentBytes() / 1048576.0));
+    }
+
+    /// <summary>The process's threads grouped by name (Linux names them in /proc).</summary>
+    static void Threads()
+    {
+        var dir = "/proc/self/task";
+        if (!Directory.Exists(dir)) return;
+        var byName = new SortedDictionary<string, int>(StringComparer.Ordinal);
+        foreach (var task in Directory.GetDirectories(dir))
+        {
+            string name;
+            try { name = File.ReadAllText(Path.Combine(task, "comm")).Trim(); } catch (IOException) { continue; }
+            // Numbered workers (llvmpipe-0, llvmpipe-1, ...) count as one kind.
+            int dash = name.LastIndexOf('-');
+            if (dash > 0 && dash < name.Length - 1 && char.IsDigit(name[dash + 1])) name = name.Substring(0, dash) + "-N";
+            byName[name] = byName.TryGetValue(name, out int n) ? n + 1 : 1;
+        }
+        int total = 0;
+        foreach (var n in byName.Values) total += n;
+        Console.WriteLine("threads: " + total + " (" + string.Join(", ", byName.Select(kv => kv.Key + (kv.Value > 1 ? " × " + kv.Value : ""))) + ")");
     }
 
     static void Percentiles(string key, double[] ms)

@@ -4,6 +4,7 @@ using Roost.Platform.Backends;
 using Roost.Platform.Core;
 using Roost.Platform.Storage;
 using Roost.Shell;
+using Roost.Toolkit.Sounds;
 
 namespace Roost.Bench;
 
@@ -38,6 +39,8 @@ sealed class GameBoot : IDisposable
         GameRandom.InitState(1);
         AutoPlayer.Enabled = autoplay;
         AudioSystem.Open(hardware: false);
+        // As the game does with no sound device: nothing is synthesised that no one will hear.
+        GameSounds.UseSilence();
         GameScenes.Register();
         SceneManager.LoadScene(GameScenes.LoadStart);
         Host = new GameHost(backend);

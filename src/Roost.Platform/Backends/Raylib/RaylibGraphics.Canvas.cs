@@ -396,6 +396,12 @@ internal sealed unsafe partial class RaylibGraphics
         if (_atlases.Count >= MaxAtlases) DropOldestAtlas();
         var font = Raylib_cs.Raylib.LoadFontEx(_fontPath!, px, Codepoints, Codepoints.Length);
         Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        // Text is drawn from the atlas texture; the glyphs' own pictures raylib keeps would only hold memory.
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            Raylib_cs.Raylib.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = default;
+        }
         var a = new Atlas { font = font, lastUsed = Core.Time.frameCount };
         _atlases[px] = a;
         return a;
