@@ -15,6 +15,8 @@ sealed partial class BudgetTable
     readonly SortedDictionary<string, double> _screens = new(StringComparer.Ordinal);
 
     static readonly TimeSpan WindowTimeout = TimeSpan.FromMinutes(3);
+    // A fresh game for every screen: on a loaded machine that takes longer than one window run.
+    static readonly TimeSpan ScreensTimeout = TimeSpan.FromMinutes(8);
 
     public BudgetTable(int runs, int frames)
     {
@@ -46,7 +48,7 @@ sealed partial class BudgetTable
             o.Flush();
         }
         o.WriteLine();
-        if (window) Screens(ChildProcess.Bench("screens", 120, WindowTimeout));
+        if (window) Screens(ChildProcess.Bench("screens", 120, ScreensTimeout));
         o.WriteLine("load after: " + Machine.Load());
         o.WriteLine();
         return Print(o, window);
