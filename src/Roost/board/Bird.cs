@@ -183,6 +183,20 @@ public class Bird : Objects
     /// </summary>
     protected override Tween StartRefusal() => modelTf.DOPunchScale(new Vector3(0.14f, -0.12f, 0.14f), 0.3f, 6, 0.6f);
 
+    /// <summary>A bird taking an egg's or a cage's place grows in from small rather than appearing at once.</summary>
+    public void GrowIn()
+    {
+        modelTf.DOKill(true);
+        modelTf.localScale = new Vector3(GROW_FROM);
+        modelTf.DOScale(Vector3.One, GROW_TIME).SetEase(Ease.OutBack);
+    }
+
+    public const float GROW_FROM = 0.55f;
+    public const float GROW_TIME = 0.3f;
+
+    /// <summary>Ends the model's own little motions (a refusal, a grow-in) at rest, before the bird moves for real.</summary>
+    public void SettleModel() => modelTf.DOKill(true);
+
     /// <summary>A tap on this bird: a sleeping bird stirs (with the soft "not yet" sound), a free bird goes to the rack.</summary>
     public void OnClick()
     {

@@ -41,6 +41,7 @@ public class Cage : Objects
         var bird = SimplePool.Spawn3D<Bird>(pool.birds3D, Vector3.Zero, Quaternion.Identity);
         level.objList[objectId] = bird;
         bird.OnInit(objectId, color, TYPE.BIRD, false, tf.parent, direction, branchSlot!, slotId, cellId, startPos3D);
+        bird.GrowIn();
         level.SetupObjectLink();
         level.UpdateObjectStateCell(cellId);
         SimplePool.Despawn(this);

@@ -30,7 +30,7 @@ public partial class LevelManager
             CheckLose(false);
             return;
         }
-        bird.StopRefusal();
+        bird.SettleModel();
 
         PlaySfx(SfxType.ClickBird);
         Haptics.LightImpact();

@@ -96,7 +96,13 @@ public class PieceTests : BoardFixture
         Assert.IsType<Egg>(egg);
         Assert.Equal(4, Level.totalBird);
 
-        TapAndSettle(1);
+        H.Tap(1);
+        // The bird grows in where the egg was, instead of appearing at once.
+        var growing = Assert.IsType<Bird>(Level.objList[0]);
+        Assert.True(growing.modelTf.localScale.X < 1f);
+        H.Settle();
+        H.StepSeconds(Bird.GROW_TIME);
+        Assert.Equal(System.Numerics.Vector3.One, growing.modelTf.localScale);
         var hatched = Level.objList[0];
         Assert.IsType<Bird>(hatched);
         Assert.Equal(0, hatched.objectId);
