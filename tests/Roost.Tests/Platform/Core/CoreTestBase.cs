@@ -9,6 +9,8 @@ public abstract class CoreTestBase : IDisposable
     {
         Engine.Reset();
         Debug.EchoToStderr = false;
+        // A window test before may have left another view size; canvases fit themselves to it.
+        Screen.SetViewport(540, 960);
     }
 
     protected static void Frames(int n = 1)

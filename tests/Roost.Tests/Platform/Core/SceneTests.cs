@@ -79,7 +79,9 @@ public class SceneTests : CoreTestBase
     public void A_rect_world_position_comes_through_its_camera_space_canvas()
     {
         var root = GameObject.CreateUI("canvas");
-        root.AddComponent<Canvas>().renderMode = RenderMode.CameraSpace;
+        var canvas = root.AddComponent<Canvas>();
+        canvas.renderMode = RenderMode.CameraSpace;
+        canvas.UpdateScaler();
         var panel = GameObject.CreateUI("panel", root.transform);
         panel.rectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(200, 100), new Vector2(0, 300), new Vector2(0.5f, 0f));
         var child = GameObject.CreateUI("child", panel.transform);
