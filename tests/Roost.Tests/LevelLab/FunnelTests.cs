@@ -78,6 +78,41 @@ public class FunnelTests
     }
 
     [Fact]
+    public void Feature_labels_of_neighbouring_levels_never_touch_each_other_or_the_markers()
+    {
+        // The campaign's features: close together early on, then every third level.
+        var notes = new Dictionary<int, LevelNote>();
+        foreach (var (level, feature) in new[] { (2, "Sleepy Birds"), (3, "Undo"), (5, "Eggs"), (8, "Bird Houses"), (11, "Cages"), (14, "Shuffle"), (17, "Magnet") })
+            notes[level] = new LevelNote { feature = feature };
+        var d = new FunnelData();
+        for (int l = 1; l <= 30; l++)
+        {
+            d.Add(Ev("a", "s", "00:00", "level_start", "\"level\":\"" + l + "\""));
+            d.Add(Ev("a", "s", "00:09", "level_complete", "\"level\":\"" + l + "\""));
+        }
+        var svg = XDocument.Parse(FunnelChart.Svg(d, notes, "Level funnel"));
+        XNamespace ns = "http://www.w3.org/2000/svg";
+        static double N(XElement e, string a) => double.Parse((string)e.Attribute(a)!, System.Globalization.CultureInfo.InvariantCulture);
+        var labels = svg.Descendants(ns + "text").Where(t => t.Value.StartsWith("new: ", StringComparison.Ordinal))
+            .Select(t => (x: N(t, "x"), y: N(t, "y"), w: FunnelChart.FeatureLabelWidth(t.Value["new: ".Length..]))).ToList();
+        Assert.Equal(notes.Count, labels.Count);
+        // A label's box: its width, and from a cap height above the baseline to a descender below it.
+        foreach (var a in labels)
+            foreach (var b in labels)
+                if (a != b)
+                    Assert.True(a.x + a.w <= b.x || b.x + b.w <= a.x || Math.Abs(a.y - b.y) >= 15, "labels at " + a.x + " and " + b.x + " touch");
+        var markers = svg.Descendants(ns + "line").Where(l => (string?)l.Attribute("stroke") == "#F2A93B").ToList();
+        Assert.Equal(notes.Count, markers.Count);
+        foreach (var m in markers)
+            foreach (var b in labels)
+                Assert.False(N(m, "x1") > b.x + 6 && N(m, "x1") < b.x + b.w && N(m, "y1") < b.y + 3 && N(m, "y2") > b.y - 11,
+                    "a marker crosses the label at " + b.x);
+        // The heading above the panel stays clear of the highest label.
+        var heading = svg.Descendants(ns + "text").Single(t => t.Value == "Win rate per attempt");
+        Assert.True(labels.Min(l => l.y) - 11 > N(heading, "y") + 4);
+    }
+
+    [Fact]
     public void The_command_reads_files_writes_the_chart_and_refuses_a_missing_file()
     {
         string dir = Directory.CreateTempSubdirectory("roost-funnel-").FullName;

@@ -53,20 +53,25 @@ public static class FunnelChart
         // ---- win rate
         double top = 190, bottom = 500;
         PanelFrame(sb, "Win rate per attempt", top, bottom, 0, 100, 25, v => F(v) + "%");
+        Dictionary<int, int> lanes = FeatureLanes(notes, first, last, X);
         for (int l = first; l <= last; l++)
         {
             notes.TryGetValue(l, out var note);
             double x = X(l);
+            bool bars = data.levels.TryGetValue(l, out var s) && s.starts > 0;
+            double y = bars ? Scale(s!.WinRate * 100, 0, 100, top, bottom) : bottom;
             if (note?.feature != null)
             {
-                sb.Append("<line x1=\"").Append(F(x)).Append("\" y1=\"").Append(F(top - 6)).Append("\" x2=\"").Append(F(x)).Append("\" y2=\"").Append(F(bottom))
-                  .Append("\" stroke=\"").Append(Feature).Append("\" stroke-width=\"2\" stroke-dasharray=\"4 4\" opacity=\"0.7\"/>\n");
-                sb.Append("<text transform=\"translate(").Append(F(x + 2)).Append(',').Append(F(top - 22)).Append(") rotate(-32)\" font-size=\"13\" fill=\"")
-                  .Append("#B9770E").Append("\" font-weight=\"bold\">").Append(Esc("new: " + note.feature)).Append("</text>\n");
+                // The marker runs from the label down to the bar's figure; the bar covers the rest of it.
+                double labelY = FeatureLabelY(top, lanes[l]);
+                double end = bars ? y - 20 : bottom;
+                if (end > labelY + 2)
+                    sb.Append("<line x1=\"").Append(F(x)).Append("\" y1=\"").Append(F(labelY + 2)).Append("\" x2=\"").Append(F(x)).Append("\" y2=\"").Append(F(end))
+                      .Append("\" stroke=\"").Append(Feature).Append("\" stroke-width=\"2\" stroke-dasharray=\"4 4\" opacity=\"0.7\"/>\n");
+                Text(sb, x - 3, labelY, "new: " + note.feature, FeatureSize, "#B9770E", weight: "bold");
             }
-            if (!data.levels.TryGetValue(l, out var s) || s.starts == 0) continue;
-            double rate = s.WinRate * 100;
-            double y = Scale(rate, 0, 100, top, bottom);
+            if (!bars) continue;
+            double rate = s!.WinRate * 100;
             Rect(sb, x - bar / 2, y, bar, bottom - y, note?.hard == true ? Hard : Normal, 3);
             Text(sb, x, y - 6, F(Math.Round(rate)) + "%", 12, Ink, anchor: "middle");
         }
@@ -104,6 +109,36 @@ public static class FunnelChart
         return sb.ToString();
     }
 
+    const int FeatureSize = 13, FeatureLaneCount = 4;
+    const double FeatureLaneHeight = 17, FeatureGap = 10;
+
+    /// <summary>A generous width for a bold feature label, so neighbours are kept apart even in a wide font.</summary>
+    public static double FeatureLabelWidth(string feature) => ("new: " + feature).Length * FeatureSize * 0.64;
+
+    /// <summary>The baseline of a feature label in its lane; lane 0 sits just above the tallest bar's figure.</summary>
+    public static double FeatureLabelY(double top, int lane) => top - 24 - lane * FeatureLaneHeight;
+
+    /// <summary>
+    /// The lane of each feature label. Labels run right from their level, so a label that would reach the
+    /// next one is lifted a lane above it: a run of close features climbs as a staircase to the left, and no
+    /// marker line crosses another label. Four lanes hold a run of four labels that reach each other; a longer
+    /// run shares the top lane.
+    /// </summary>
+    public static Dictionary<int, int> FeatureLanes(IReadOnlyDictionary<int, LevelNote> notes, int first, int last, Func<int, double> X)
+    {
+        var lanes = new Dictionary<int, int>();
+        for (int l = last; l >= first; l--)
+        {
+            if (!notes.TryGetValue(l, out var note) || note.feature == null) continue;
+            double right = X(l) + FeatureLabelWidth(note.feature) + FeatureGap;
+            int lane = 0;
+            foreach (var (other, otherLane) in lanes)
+                if (X(other) < right) lane = Math.Max(lane, otherLane + 1);
+            lanes[l] = Math.Min(lane, FeatureLaneCount - 1);
+        }
+        return lanes;
+    }
+
     static void SmallPanel(StringBuilder sb, FunnelData data, string name, double top, double bottom, double max, int first, int last,
         Func<int, double> X, double bar, Func<LevelStats, double> value, string colour, string format)
     {
@@ -139,7 +174,7 @@ public static class FunnelChart
     static void PanelFrame(StringBuilder sb, string name, double top, double bottom, double min, double max, double step, Func<double, string> label)
     {
         // The win-rate panel leaves room above it for the feature labels.
-        Text(sb, Left, top - 14 - (name.StartsWith("Win", StringComparison.Ordinal) ? 76 : 0), name, 17, Ink, weight: "bold");
+        Text(sb, Left, top - 14 - (name.StartsWith("Win", StringComparison.Ordinal) ? 80 : 0), name, 17, Ink, weight: "bold");
         for (double v = min; v <= max + 1e-9; v += step)
         {
             double y = Scale(v, min, max, top, bottom);
