@@ -211,7 +211,9 @@ public class Bird : Objects
             TimerManager.Inst.WaitForTime(2f, _endSleepFx, false);
         }
         var level = Level;
-        if (state == STATE.ACTIVE && !level.initPhase && GameManager.Ins != null && GameManager.Ins.IsState(GameState.InGame))
-            level.OnClickObject(this);
+        bool inPlay = !level.initPhase && GameManager.Ins != null && GameManager.Ins.IsState(GameState.InGame);
+        if (state == STATE.ACTIVE && inPlay) level.OnClickObject(this);
+        // A bird at rest in the rack stays there: it says so rather than ignoring the tap.
+        else if (state == STATE.LANDED && !isMoving && inPlay) Refuse();
     }
 }

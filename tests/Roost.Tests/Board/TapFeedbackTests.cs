@@ -35,6 +35,23 @@ public class TapFeedbackTests : BoardFixture
     }
 
     [Fact]
+    public void A_tap_on_a_bird_at_rest_in_the_rack_squashes_it_and_leaves_it_there()
+    {
+        Play("B0> _ B1> _ B2>");
+        TapAndSettle(0);
+        var landed = (Bird)Level.objList[0];
+        int snapshots = Level.undoQueue.Count;
+        TapDrawn(landed);
+        Assert.True(landed.IsRefusing);
+        Assert.True(Sounded(SfxType.Refuse));
+        H.StepSeconds(0.8f);
+        Assert.Same(landed, H.SlotBird(0));
+        Assert.Equal(STATE.LANDED, landed.state);
+        Assert.Equal(snapshots, Level.undoQueue.Count);
+        AtRest(landed);
+    }
+
+    [Fact]
     public void Hammering_a_piece_plays_one_wiggle_at_a_time_and_a_refused_tap_allocates_nothing()
     {
         Play("E1> B0>", "B0> _ B0> _ B1> _ B1>");
