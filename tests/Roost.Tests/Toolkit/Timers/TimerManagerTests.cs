@@ -327,8 +327,15 @@ public class TimerManagerTests : CoreTestBase
             Engine.EndOfFrame();
         }
         for (int i = 0; i < 200; i++) Frame(); // warm the pools
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) Frame();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // The least of three stretches: a message another test's worker thread still posts to the main-thread
+        // queue may land in one of them, while a per-frame allocation shows in all three.
+        long least = long.MaxValue;
+        for (int stretch = 0; stretch < 3 && least != 0; stretch++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 100; i++) Frame();
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, least);
     }
 }
