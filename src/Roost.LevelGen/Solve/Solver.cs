@@ -66,6 +66,9 @@ public sealed class Solver
         public Solver? owner;
     }
     [ThreadStatic] static Scratch? t_scratch;
+
+    /// <summary>Lets go of this thread's table of lost boards and line of copies (a thread done searching for now).</summary>
+    public static void ReleaseThreadScratch() => t_scratch = null;
     /// <summary>A table that grew past this many boards is let go when next emptied rather than kept for the thread.</summary>
     const int KEEP_LOST_MAX = 1 << 19;
     int _lastCapacity;

@@ -82,6 +82,10 @@ public static class DailyService
     static void Work(object? state)
     {
         var job = (Job)state!;
+        // The search's table of lost boards takes several MB on top of whatever garbage play left
+        // committed; handing the free heap back first keeps the process's peak down (about 10 MB).
+        // One collection, once per puzzle made, while home is showing.
+        GiveBackHeap();
         try
         {
             job.result = DailyPuzzles.Make(job.date, job.band, job.deadline);
@@ -92,8 +96,11 @@ public static class DailyService
             Debug.LogError("Daily puzzle: making it failed (" + e.Message + "); a shipped level stands in");
             job.result = new DailyPuzzle(job.date, job.band, 0, null, DailyBand.Levels(job.band).first, 1);
         }
+        Solver.ReleaseThreadScratch();
         HProcess.Add(() => Deliver(job));
     }
+
+    static void GiveBackHeap() => GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
 
     /// <summary>On the main thread: keeps the result of the job still wanted; a job called off is dropped.</summary>
     static void Deliver(Job job)
