@@ -143,6 +143,13 @@ public sealed class DesktopOptions
                     return null;
             }
         }
+        // With every level won there is no saved level to enter: the screen would open over an empty board.
+        if (o.Show != null && o.Level == Roost.Board.CONSTANTS.MAX_LEVEL && ScreenShow.IsLevelScreen(o.Show))
+        {
+            error = "--show " + o.Show + " opens over the saved level, and --level " + o.Level
+                + " has every level won: give a level index from 0 to " + (Roost.Board.CONSTANTS.MAX_LEVEL - 1);
+            return null;
+        }
         return o;
     }
 

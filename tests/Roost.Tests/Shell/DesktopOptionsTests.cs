@@ -39,6 +39,8 @@ public class DesktopOptionsTests
     [InlineData("--write-icon")]
     [InlineData("--player", "pro")]
     [InlineData("--player")]
+    [InlineData("--level", "30", "--show", "play")]
+    [InlineData("--show", "win", "--level", "30")]
     public void Bad_options_are_refused_with_a_reason(params string[] args)
     {
         Assert.Null(DesktopOptions.Parse(args, out var error));

@@ -40,6 +40,9 @@ public class ScreenShow : Behaviour
     // The unlock screen comes between a win and home; over home it shows the same.
     static readonly string[] AtHome = { "home", "heartshop", "settings", "privacy", "contact", "unlock", "appopen", "daily", "dailygift" };
 
+    /// <summary>Whether the screen opens over the saved level of the path (not home, not the daily puzzle).</summary>
+    public static bool IsLevelScreen(string name) => Array.IndexOf(InLevel, name) >= 0;
+
     public static bool IsKnown(string name) => Array.IndexOf(InLevel, name) >= 0 || Array.IndexOf(InDaily, name) >= 0 || Array.IndexOf(AtHome, name) >= 0;
 
     /// <summary>Every screen --show knows, home's first, then the level's, then the daily puzzle's.</summary>
