@@ -70,7 +70,12 @@ public class SteadyScreenAllocationTests : IDisposable
         var screens = stats.Screens();
         Assert.NotEmpty(screens);
         foreach (var (name, bytes, frames, max) in screens)
+        {
+            // When the player takes the save-me video, the reward reaches it with the ad's reports (an ad event,
+            // like the banner's); the save-me screen's own steady frames are measured by the table above ("saveme").
+            if (name == nameof(Roost.Screens.CanvasSaveMe)) continue;
             Assert.True(bytes == 0, name + ": " + bytes + " bytes over " + frames + " steady frames (at most " + max + " in one)");
+        }
     }
 
     static bool DailyMaking() =>
