@@ -317,7 +317,13 @@ public sealed class BoardSim
     void Unlock(int cage)
     {
         if (_pieces[cage].type != TYPE.CAGE) return;
-        ref Piece p = ref _pieces[cage];
+        BecomeBird(cage);
+    }
+
+    /// <summary>An opened cage or a hatched egg: a plain bird in the same place, then the row's freedom again.</summary>
+    void BecomeBird(int id)
+    {
+        ref Piece p = ref _pieces[id];
         p.type = TYPE.BIRD;
         p.state = STATE.INACTIVE;
         p.hasKey = false;
@@ -371,12 +377,7 @@ public sealed class BoardSim
                 bool free = CheckOnTopBranch(id);
                 _pieces[id].state = free ? STATE.ACTIVE : STATE.INACTIVE;
                 if (!free) return;
-                ref Piece p = ref _pieces[id];
-                p.type = TYPE.BIRD;
-                p.state = STATE.INACTIVE;
-                p.hasKey = false;
-                SetupObjectLink();
-                UpdateObjectStateCell(p.cell);
+                BecomeBird(id);
                 return;
             }
             case TYPE.HOUSE:
