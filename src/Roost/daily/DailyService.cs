@@ -85,7 +85,7 @@ public static class DailyService
         // The search's table of lost boards takes several MB on top of whatever garbage play left
         // committed; handing the free heap back first keeps the process's peak down (about 10 MB).
         // One collection, once per puzzle made, while home is showing.
-        GiveBackHeap();
+        HeapTrim.GiveBack();
         try
         {
             job.result = DailyPuzzles.Make(job.date, job.band, job.deadline);
@@ -99,8 +99,6 @@ public static class DailyService
         Solver.ReleaseThreadScratch();
         HProcess.Add(() => Deliver(job));
     }
-
-    static void GiveBackHeap() => GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
 
     /// <summary>On the main thread: keeps the result of the job still wanted; a job called off is dropped.</summary>
     static void Deliver(Job job)

@@ -36,6 +36,9 @@ public class SceneTransition : Singleton<SceneTransition>
         yield return new WaitForSeconds(FADE_TIME);
         SceneManager.LoadSceneAsync(sceneName);
         yield return new WaitForSeconds(TRANSITION_TIME);
+        // The scene's load left the heap committed at about twice what it holds; the loading screen
+        // still covers the pause of giving that back.
+        HeapTrim.GiveBack();
         UIManager.Ins.CloseAll();
         action?.Invoke();
     }
