@@ -28,6 +28,7 @@ internal sealed unsafe partial class RaylibGraphics
     static readonly Dictionary<int, int> ExtraIndex = BuildExtraIndex();
 
     string? _fontPath;
+    byte[]? _fontData;
     readonly Dictionary<int, Atlas> _atlases = new();
     Font _metrics;
     float[] _advance = Array.Empty<float>();
@@ -394,17 +395,41 @@ internal sealed unsafe partial class RaylibGraphics
     Atlas LoadAtlas(int px)
     {
         if (_atlases.Count >= MaxAtlases) DropOldestAtlas();
-        var font = Raylib_cs.Raylib.LoadFontEx(_fontPath!, px, Codepoints, Codepoints.Length);
+        var font = LoadFont(px);
         Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        // Text is drawn from the atlas texture; the glyphs' own pictures raylib keeps would only hold memory.
+        var a = new Atlas { font = font, lastUsed = Core.Time.frameCount };
+        _atlases[px] = a;
+        return a;
+    }
+
+    /// <summary>
+    /// The font at one pixel size: raylib's glyphs and their places in an atlas, the atlas uploaded as a
+    /// one-byte coverage texture where the GL allows it (else raylib's grey-and-alpha one). Text is drawn
+    /// from the texture only, so no picture of the glyphs is kept on this side.
+    /// </summary>
+    Font LoadFont(int px)
+    {
+        _fontData ??= File.ReadAllBytes(_fontPath!);
+        const int Padding = 4; // as raylib's own loader leaves round each glyph
+        var font = new Font { BaseSize = px, GlyphCount = Codepoints.Length, GlyphPadding = Padding };
+        fixed (byte* data = _fontData)
+        fixed (int* cps = Codepoints)
+            font.Glyphs = Raylib_cs.Raylib.LoadFontData(data, _fontData.Length, px, cps, Codepoints.Length, FontType.Default);
+        if (font.Glyphs == null) return Raylib_cs.Raylib.GetFontDefault();
+        Rectangle* recs = null;
+        var atlas = Raylib_cs.Raylib.GenImageFontAtlas(font.Glyphs, &recs, font.GlyphCount, px, Padding, 0);
+        font.Recs = recs;
+        uint id = AlphaTexture.Load(atlas);
+        font.Texture = id != 0
+            ? new Texture2D { Id = id, Width = atlas.Width, Height = atlas.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale }
+            : Raylib_cs.Raylib.LoadTextureFromImage(atlas);
+        Raylib_cs.Raylib.UnloadImage(atlas);
         for (int i = 0; i < font.GlyphCount; i++)
         {
             Raylib_cs.Raylib.UnloadImage(font.Glyphs[i].Image);
             font.Glyphs[i].Image = default;
         }
-        var a = new Atlas { font = font, lastUsed = Core.Time.frameCount };
-        _atlases[px] = a;
-        return a;
+        return font;
     }
 
     void DropOldestAtlas()
