@@ -12,6 +12,6 @@ public sealed class AdRevenue
     public string currency = "USD";
     public double revenue;
 
-    /// <summary>Extra values, in order.</summary>
-    public List<KeyValuePair<string, string>> additionalParameters = new();
+    /// <summary>Extra values (text), in order.</summary>
+    public List<EventParameter> additionalParameters = new();
 }

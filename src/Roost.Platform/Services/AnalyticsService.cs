@@ -34,17 +34,17 @@ public sealed class AnalyticsService : EventRecorder
         });
     }
 
-    public void LogEvent(string name, params EventParameter[] parameters)
+    public void LogEvent(string name, params ReadOnlySpan<EventParameter> parameters)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
-        Record(name, parameters ?? Array.Empty<EventParameter>());
+        Record(name, parameters);
     }
 
     /// <summary>An event that happened earlier (kept while the service was starting), stamped with its own time.</summary>
-    public void LogEventAt(DateTime utc, string name, params EventParameter[] parameters)
+    public void LogEventAt(DateTime utc, string name, params ReadOnlySpan<EventParameter> parameters)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
-        Record(name, parameters ?? Array.Empty<EventParameter>(), utc);
+        Record(name, parameters, utc);
     }
 
     public void SetUserProperty(string name, string value)
@@ -52,7 +52,7 @@ public sealed class AnalyticsService : EventRecorder
         ArgumentException.ThrowIfNullOrEmpty(name);
         if (!Enabled) return;
         lock (_userProperties) _userProperties[name] = value ?? "";
-        Record(UserPropertyEvent, new[] { new EventParameter("name", name), new EventParameter("value", value ?? "") });
+        Record(UserPropertyEvent, [new EventParameter("name", name), new EventParameter("value", value ?? "")]);
     }
 
     /// <summary>The last value set for a user property in this run, or null.</summary>

@@ -17,24 +17,46 @@ public sealed class AttributionService : EventRecorder
     public void TrackEvent(string name, IReadOnlyList<KeyValuePair<string, string>> values) => TrackEvent(name, values, null);
 
     /// <summary>An event with a map of text values; <paramref name="utc"/> stamps one that happened earlier.</summary>
-    public void TrackEvent(string name, IReadOnlyList<KeyValuePair<string, string>> values, DateTime? utc)
+    public void TrackEvent(string name, IReadOnlyList<KeyValuePair<string, string>>? values, DateTime? utc)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
-        var ps = new EventParameter[values?.Count ?? 0];
-        for (int i = 0; i < ps.Length; i++) ps[i] = new EventParameter(values![i].Key, values[i].Value);
-        Record(name, ps, utc);
+        Record(name, default, default, values, utc);
+    }
+
+    /// <summary>An event with text values given as parameters (text, or numbers kept for their text).</summary>
+    public void TrackEvent(string name, params ReadOnlySpan<EventParameter> values) => TrackEventAt(null, name, values);
+
+    public void TrackEventAt(DateTime? utc, string name, params ReadOnlySpan<EventParameter> values)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        RequireText(values, nameof(values));
+        Record(name, values, utc);
     }
 
     public void LogAdRevenue(AdRevenue record)
     {
         ArgumentNullException.ThrowIfNull(record);
-        var extra = record.additionalParameters;
-        var ps = new EventParameter[4 + extra.Count];
-        ps[0] = new EventParameter("monetization_network", record.monetizationNetwork);
-        ps[1] = new EventParameter("mediation_network", record.mediationNetwork);
-        ps[2] = new EventParameter("currency", record.currency);
-        ps[3] = new EventParameter("revenue", record.revenue);
-        for (int i = 0; i < extra.Count; i++) ps[4 + i] = new EventParameter(extra[i].Key, extra[i].Value);
-        Record(AdRevenueEvent, ps);
+        LogAdRevenue(record.monetizationNetwork, record.mediationNetwork, record.currency, record.revenue,
+            System.Runtime.InteropServices.CollectionsMarshal.AsSpan(record.additionalParameters));
+    }
+
+    /// <summary>An ad-revenue record given by its parts; the extra values (text) follow the four fixed ones in order.</summary>
+    public void LogAdRevenue(string monetizationNetwork, string mediationNetwork, string currency, double revenue, ReadOnlySpan<EventParameter> extra)
+    {
+        RequireText(extra, nameof(extra));
+        ReadOnlySpan<EventParameter> fixedFour =
+        [
+            new EventParameter("monetization_network", monetizationNetwork),
+            new EventParameter("mediation_network", mediationNetwork),
+            new EventParameter("currency", currency),
+            new EventParameter("revenue", revenue),
+        ];
+        Record(AdRevenueEvent, fixedFour, extra, null, null);
+    }
+
+    static void RequireText(ReadOnlySpan<EventParameter> values, string argument)
+    {
+        foreach (ref readonly var v in values)
+            if (v.kind != ParameterKind.Text) throw new ArgumentException("attribution values are text: " + v.name, argument);
     }
 }

@@ -13,8 +13,11 @@ namespace Roost.Platform.Services;
 /// </summary>
 public abstract class EventRecorder : IDisposable
 {
-    /// <summary>Newest events kept in memory.</summary>
-    public const int RecentCap = 2000;
+    /// <summary>Newest events kept in memory (fewer when their parameters pass <see cref="RecentParameterCap"/>).</summary>
+    public const int RecentCap = 512;
+
+    /// <summary>Parameters of the newest events kept in memory.</summary>
+    public const int RecentParameterCap = 2048;
 
     public readonly EventLog Log;
 
@@ -24,7 +27,7 @@ public abstract class EventRecorder : IDisposable
     readonly object _gate = new();
     readonly ArrayBufferWriter<byte> _buffer = new(512);
     readonly Utf8JsonWriter _json;
-    readonly List<RecordedEvent> _recent = new();
+    readonly RecentEvents _recent = new(RecentCap, RecentParameterCap);
     Func<DateTime> _clock = () => DateTime.UtcNow;
 
     protected EventRecorder(EventLog log, string sessionId)
@@ -51,7 +54,7 @@ public abstract class EventRecorder : IDisposable
     /// <summary>A copy of the newest recorded events, oldest first.</summary>
     public List<RecordedEvent> Recent()
     {
-        lock (_gate) return new List<RecordedEvent>(_recent);
+        lock (_gate) return _recent.Snapshot();
     }
 
     public void ClearRecent()
@@ -60,22 +63,34 @@ public abstract class EventRecorder : IDisposable
     }
 
     /// <summary>Records one event: the in-memory list and one line on disk.</summary>
-    protected void Record(string name, EventParameter[] parameters, DateTime? at = null)
+    protected void Record(string name, ReadOnlySpan<EventParameter> parameters, DateTime? at = null) => Record(name, parameters, default, null, at);
+
+    /// <summary>
+    /// Records one event whose parameters are <paramref name="head"/>, then <paramref name="more"/>, then the
+    /// text values of <paramref name="tail"/>. Nothing is allocated: the line is written into a reused
+    /// buffer, the in-memory copy into rings made up front.
+    /// </summary>
+    protected void Record(string name, ReadOnlySpan<EventParameter> head, ReadOnlySpan<EventParameter> more,
+        IReadOnlyList<KeyValuePair<string, string>>? tail, DateTime? at)
     {
         if (!Enabled) return;
         lock (_gate)
         {
-            if (_recent.Count >= RecentCap) _recent.RemoveRange(0, RecentCap / 4);
-            _recent.Add(new RecordedEvent(name, parameters));
+            _recent.Add(name, head, more, tail);
             _buffer.Clear();
             _json.Reset(_buffer);
             _json.WriteStartObject();
-            _json.WriteString("time", (at ?? _clock()).ToUniversalTime().ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture));
+            Span<char> time = stackalloc char[32];
+            (at ?? _clock()).ToUniversalTime().TryFormat(time, out int timeLength, "yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
+            _json.WriteString("time", time[..timeLength]);
             _json.WriteString("session", SessionId);
             _json.WriteString("device", DeviceInfo.deviceUniqueIdentifier);
             _json.WriteString("name", name);
             _json.WriteStartObject("params");
-            foreach (var p in parameters) WriteParameter(_json, p);
+            foreach (ref readonly var p in head) WriteParameter(_json, p);
+            foreach (ref readonly var p in more) WriteParameter(_json, p);
+            if (tail != null)
+                for (int i = 0; i < tail.Count; i++) _json.WriteString(tail[i].Key, tail[i].Value);
             _json.WriteEndObject();
             _json.WriteEndObject();
             _json.Flush();
@@ -85,6 +100,7 @@ public abstract class EventRecorder : IDisposable
 
     static void WriteParameter(Utf8JsonWriter json, in EventParameter p)
     {
+        Span<char> value = stackalloc char[EventParameter.MaxValueChars];
         switch (p.kind)
         {
             case ParameterKind.Integer:
@@ -92,20 +108,27 @@ public abstract class EventRecorder : IDisposable
                 break;
             case ParameterKind.Double:
                 json.WritePropertyName(p.name);
-                if (double.IsFinite(p.number)) json.WriteRawValue(DoubleText(p.number));
-                else json.WriteStringValue(p.ValueText); // JSON has no NaN or infinity
+                if (double.IsFinite(p.number)) json.WriteRawValue(value[..DoubleText(p.number, value)]);
+                else json.WriteStringValue(value[..p.FormatValue(value)]); // JSON has no NaN or infinity
                 break;
             default:
-                json.WriteString(p.name, p.text);
+                if (p.IsPlainText) json.WriteString(p.name, p.text);
+                else json.WriteString(p.name, value[..p.FormatValue(value)]);
                 break;
         }
     }
 
-    /// <summary>Round-trip text of a finite double that always reads back as a floating-point number.</summary>
-    public static string DoubleText(double value)
+    /// <summary>
+    /// Round-trip text of a finite double that always reads back as a floating-point number, written into a
+    /// buffer of at least 64 characters; the number of characters written.
+    /// </summary>
+    public static int DoubleText(double value, Span<char> into)
     {
-        string s = value.ToString("R", CultureInfo.InvariantCulture);
-        return s.Contains('.') || s.Contains('E') || s.Contains('e') ? s : s + ".0";
+        value.TryFormat(into, out int n, "R", CultureInfo.InvariantCulture);
+        var s = into[..n];
+        if (s.Contains('.') || s.Contains('E') || s.Contains('e')) return n;
+        ".0".AsSpan().CopyTo(into[n..]);
+        return n + 2;
     }
 
     public virtual void Dispose()

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Roost.Analytics;
 using Roost.Platform.Core;
+using Roost.Platform.Services;
 using Roost.Platform.Services.Ads;
 using Roost.Platform.Storage;
 using Roost.Shell;
@@ -230,12 +231,12 @@ public class MediationAdsManager : Behaviour
     {
         SendRevenueLogs(adInfo);
         isRewarded = true;
-        string revenue = RevenueText(adInfo.Revenue);
+        // The revenue goes out as plain decimal text (RevenueText), written straight into each event.
         var t = Tracking;
-        t?.AttributionRevenue(adInfo.NetworkName, adInfo.AdUnitIdentifier, revenue, adInfo.Placement, adInfo.AdFormat);
-        t?.RevenueReward(adInfo.NetworkName, adInfo.AdUnitIdentifier, revenue, adInfo.Placement, adInfo.AdFormat);
+        t?.AttributionRevenue(adInfo.NetworkName, adInfo.AdUnitIdentifier, adInfo.Revenue, adInfo.Placement, adInfo.AdFormat);
+        t?.RevenueReward(adInfo.NetworkName, adInfo.AdUnitIdentifier, adInfo.Revenue, adInfo.Placement, adInfo.AdFormat);
         t?.RevenueDefault(adInfo.NetworkName, adInfo.AdUnitIdentifier, adInfo.AdFormat, adInfo.Revenue);
-        if (Enum.TryParse(adInfo.Placement, out AdsPos pos) && Enum.IsDefined(pos)) t?.AdsRewardComplete(pos);
+        if (AdsPosText.TryParse(adInfo.Placement, out AdsPos pos)) t?.AdsRewardComplete(pos);
     }
 
     internal void OnRewardedAdHiddenEvent(string adUnitId, AdInfo adInfo)
@@ -287,7 +288,7 @@ public class MediationAdsManager : Behaviour
                 action?.Invoke();
                 ShowingAd = false;
             };
-            Service.Rewarded.Show(adsRVId, videoPos.ToString());
+            Service.Rewarded.Show(adsRVId, AdsPosText.Of(videoPos));
         }
         else
         {
@@ -364,7 +365,7 @@ public class MediationAdsManager : Behaviour
             Run(earlier, "an earlier interstitial's continuation");
             ShowingAd = true;
             Tracking?.InterAdsAvail(adsPos, SavedLevelIndex());
-            Service.Interstitial.Show(adsIntId, adsPos.ToString());
+            Service.Interstitial.Show(adsIntId, AdsPosText.Of(adsPos));
             interCappingTime = DEFAULT_CAPPING_TIME;
             if (_interGuard != null) StopCoroutine(_interGuard);
             _interGuard = StartCoroutine(InterGuard());
@@ -510,11 +511,22 @@ public class MediationAdsManager : Behaviour
         if (_bannerWanted) s.ShowBanner(adsBannerId);
     }
 
+    // The banner-shown notice's values, reused from one refresh to the next (boxed again only when the height changes).
+    static readonly object BannerSource = 1;
+    readonly object[] _bannerShown = new object[2];
+    float _bannerShownHeight = float.NaN;
+
     void OnBannerAdLoadedEvent(string adUnitId, AdInfo adInfo)
     {
         var layout = Service.GetBannerLayout(adUnitId);
         float height = layout.height * (Screen.dpi / 160f);
-        HProcess.InvokeActStartAdsShow(AdsType.Banner, new object[] { 1, height });
+        if (!(height == _bannerShownHeight))
+        {
+            _bannerShownHeight = height;
+            _bannerShown[1] = height;
+        }
+        _bannerShown[0] = BannerSource;
+        HProcess.InvokeActStartAdsShow(AdsType.Banner, _bannerShown);
     }
 
     void OnBannerAdLoadFailedEvent(string adUnitId, AdError error) { }
@@ -592,28 +604,21 @@ public class MediationAdsManager : Behaviour
     public void SendRevenueLogs(AdInfo adInfo)
     {
         var names = ServiceSettings.Current;
-        string value = RevenueText(adInfo.Revenue);
-        var parameters = new KeyValuePair<string, string>[]
-        {
+        Tracking?.AttributionAdRevenueRecord(adInfo.NetworkName, names.adRevenueMediation, "USD", adInfo.Revenue,
             new("ad_platform", names.adPlatformCamel),
             new("ad_source", adInfo.NetworkName),
             new("ad_unit_name", adInfo.AdUnitIdentifier),
             new("ad_format", adInfo.AdFormat),
             new("placement", adInfo.Placement),
-            new("value", value),
-            new("currency", "USD"),
-        };
-        Tracking?.AttributionAdRevenueRecord(adInfo.NetworkName, names.adRevenueMediation, "USD", adInfo.Revenue, parameters);
+            EventParameter.DecimalText("value", adInfo.Revenue),
+            new("currency", "USD"));
     }
 
     /// <summary>
     /// Revenue as plain decimal text ("0.00001", never "1E-05"): a tenth of a cent per thousand impressions
     /// is an ordinary figure, and the reports read the text as a decimal number.
     /// </summary>
-    public static string RevenueText(double revenue) =>
-        double.IsFinite(revenue) && Math.Abs(revenue) < 1e15
-            ? ((decimal)revenue).ToString(CultureInfo.InvariantCulture)
-            : revenue.ToString(CultureInfo.InvariantCulture);
+    public static string RevenueText(double revenue) => EventParameter.DecimalText("value", revenue).ValueText;
 
     // ---------------------------------------------------------------- helpers
 

@@ -45,23 +45,39 @@ public sealed class ServiceSettings
     public string adRevenueNetwork = "RoostMediation";
     public string adRevenueMediation = "roost_mediation";
 
+    // The derived forms are made once per title: they go into every paid impression's events.
+    string? _lowerOf, _lower, _camelOf, _camel;
+
     /// <summary>The platform name in lower case ("roost mediation").</summary>
-    public string adPlatformLower => adPlatformTitle.ToLowerInvariant();
+    public string adPlatformLower
+    {
+        get
+        {
+            if (!ReferenceEquals(_lowerOf, adPlatformTitle)) { _lower = adPlatformTitle.ToLowerInvariant(); _lowerOf = adPlatformTitle; }
+            return _lower!;
+        }
+    }
 
     /// <summary>The platform name in camel case: first word small, later words capitalised, no spaces ("roostMediation").</summary>
     public string adPlatformCamel
     {
         get
         {
-            var words = adPlatformTitle.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-            var sb = new System.Text.StringBuilder();
-            for (int i = 0; i < words.Length; i++)
-            {
-                string w = words[i];
-                sb.Append(i == 0 ? char.ToLowerInvariant(w[0]) : char.ToUpperInvariant(w[0])).Append(w, 1, w.Length - 1);
-            }
-            return sb.ToString();
+            if (!ReferenceEquals(_camelOf, adPlatformTitle)) { _camel = Camel(adPlatformTitle); _camelOf = adPlatformTitle; }
+            return _camel!;
         }
+    }
+
+    static string Camel(string title)
+    {
+        var words = title.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        var sb = new System.Text.StringBuilder();
+        for (int i = 0; i < words.Length; i++)
+        {
+            string w = words[i];
+            sb.Append(i == 0 ? char.ToLowerInvariant(w[0]) : char.ToUpperInvariant(w[0])).Append(w, 1, w.Length - 1);
+        }
+        return sb.ToString();
     }
 
     static ServiceSettings? _current;
@@ -119,6 +135,9 @@ public sealed class ServiceSettings
 
         var m = file.Section("mediation");
         s.adPlatformTitle = m.GetString("platformName", s.adPlatformTitle, t => t.Trim().Length > 0, "a name");
+        // Made while the settings are read, not in the frame of the first paid impression.
+        _ = s.adPlatformLower;
+        _ = s.adPlatformCamel;
         return s;
     }
 

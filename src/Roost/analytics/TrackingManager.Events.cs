@@ -18,10 +18,10 @@ public partial class TrackingManager
     /// <summary>Events kept from before the service was ready.</summary>
     public int EarlyEventCount => _early.Count;
 
-    bool KeepEarly(string name, EventParameter[] parameters, bool attribution)
+    bool KeepEarly(string name, ReadOnlySpan<EventParameter> parameters, bool attribution)
     {
         if (initAnalytics || !DeviceInfo.isMobilePlatform || !IsTrackingAllowed || _early.Count >= EarlyEventCap) return false;
-        _early.Add((DateTime.UtcNow, name, parameters, attribution));
+        _early.Add((DateTime.UtcNow, name, parameters.ToArray(), attribution));
         return true;
     }
 
@@ -30,25 +30,22 @@ public partial class TrackingManager
         foreach (var (at, name, parameters, toAttribution) in _early)
         {
             if (!toAttribution) analytics.LogEventAt(at, name, parameters);
-            else
-            {
-                var values = new KeyValuePair<string, string>[parameters.Length];
-                for (int i = 0; i < values.Length; i++) values[i] = new(parameters[i].name, parameters[i].ValueText);
-                attribution.TrackEvent(name, values, at);
-            }
+            else attribution.TrackEventAt(at, name, parameters);
         }
         _early.Clear();
     }
 
+    // The parameters are built on the stack and numbers are kept as numbers until written, so an event
+    // allocates nothing (ads report from steady frames: banner refreshes, a video's reward).
     static string Dec(int value) => value.ToString(CultureInfo.InvariantCulture);
     static EventParameter P(string key, string value) => new(key, value);
-    static EventParameter P(string key, int value) => new(key, Dec(value));
+    static EventParameter P(string key, int value) => EventParameter.IntegerText(key, value);
     static EventParameter P(string key, bool value) => new(key, value ? "True" : "False");
-    static EventParameter P(string key, AdsPos value) => new(key, value.ToString());
+    static EventParameter P(string key, AdsPos value) => new(key, AdsPosText.Of(value));
 
     static ServiceSettings Names => ServiceSettings.Current;
 
-    void Send(string name, params EventParameter[] parameters)
+    void Send(string name, params ReadOnlySpan<EventParameter> parameters)
     {
         if (!isCanFire)
         {
@@ -108,6 +105,7 @@ public partial class TrackingManager
         Send("ads_reward_complete", P("placement", videoPos));
         _attemptRewarded++;
         userPeoperties.UpdateRVTotal();
+        RecordChanged();
         if (userPeoperties.rvTotal == 1) FirstAds(videoPos, userPeoperties.timePlay);
     }
 
@@ -115,9 +113,16 @@ public partial class TrackingManager
         Send("first_ads", P("placement", videoPos), P("duration", duration));
 
     public void RevenueReward(string NetworkName, string AdUnitIdentifier, string Revenue, string Placement, string AdFormat) =>
+        RevenueReward(NetworkName, AdUnitIdentifier, P("value", Revenue), Placement, AdFormat);
+
+    /// <summary>The same event with the revenue as plain decimal text ("0.00001").</summary>
+    public void RevenueReward(string NetworkName, string AdUnitIdentifier, double revenue, string Placement, string AdFormat) =>
+        RevenueReward(NetworkName, AdUnitIdentifier, EventParameter.DecimalText("value", revenue), Placement, AdFormat);
+
+    void RevenueReward(string NetworkName, string AdUnitIdentifier, EventParameter value, string Placement, string AdFormat) =>
         Send("ad_impression_paid",
             P("ad_platform", Names.adPlatformLower), P("ad_source", NetworkName), P("ad_unit_name", AdUnitIdentifier),
-            P("currency", "USD"), P("value", Revenue), P("placement", Placement), P("ad_format", AdFormat));
+            P("currency", "USD"), value, P("placement", Placement), P("ad_format", AdFormat));
 
     public void RevenueDefault(string networkName, string adUnitIdentifier, string adFormat, double revenue) =>
         Send("ad_impression",
@@ -163,32 +168,36 @@ public partial class TrackingManager
 
     // ---------------------------------------------------------------- attribution
 
-    static readonly KeyValuePair<string, string>[] Quantity1 = { new("af_quantity", "1") };
-
     public void AttributionTrackEvent(string name)
     {
+        var quantity = P("af_quantity", "1");
         if (!isCanFire)
         {
-            KeepEarly(name, new[] { new EventParameter("af_quantity", "1") }, attribution: true);
+            KeepEarly(name, [quantity], attribution: true);
             return;
         }
-        attribution.TrackEvent(name, Quantity1);
+        attribution.TrackEvent(name, quantity);
     }
 
-    public void AttributionRevenue(string NetworkName, string AdUnitIdentifier, string Revenue, string Placement, string AdFormat)
+    public void AttributionRevenue(string NetworkName, string AdUnitIdentifier, string Revenue, string Placement, string AdFormat) =>
+        AttributionRevenue(NetworkName, AdUnitIdentifier, P("value", Revenue), Placement, AdFormat);
+
+    /// <summary>The same event with the revenue as plain decimal text ("0.00001").</summary>
+    public void AttributionRevenue(string NetworkName, string AdUnitIdentifier, double revenue, string Placement, string AdFormat) =>
+        AttributionRevenue(NetworkName, AdUnitIdentifier, EventParameter.DecimalText("value", revenue), Placement, AdFormat);
+
+    void AttributionRevenue(string NetworkName, string AdUnitIdentifier, EventParameter value, string Placement, string AdFormat)
     {
         if (!isCanFire) return;
-        attribution.TrackEvent("ad_impression_paid", new KeyValuePair<string, string>[]
-        {
-            new("ad_platform", Names.adPlatformLower), new("ad_source", NetworkName), new("ad_unit_name", AdUnitIdentifier),
-            new("currency", "USD"), new("value", Revenue), new("placement", Placement), new("ad_format", AdFormat),
-        });
+        attribution.TrackEvent("ad_impression_paid",
+            P("ad_platform", Names.adPlatformLower), P("ad_source", NetworkName), P("ad_unit_name", AdUnitIdentifier),
+            P("currency", "USD"), value, P("placement", Placement), P("ad_format", AdFormat));
     }
 
     public void AttributionLevelAchieved(int level)
     {
         if (!isCanFire) return;
-        attribution.TrackEvent("level_achieved_" + Dec(level), Array.Empty<KeyValuePair<string, string>>());
+        attribution.TrackEvent("level_achieved_" + Dec(level));
     }
 
     /// <summary>
@@ -197,12 +206,10 @@ public partial class TrackingManager
     /// and never when the player switched recording off).
     /// </summary>
     public void AttributionAdRevenueRecord(string monetizationNetwork, string mediationNetwork, string currency, double revenue,
-        IReadOnlyList<KeyValuePair<string, string>> parameters)
+        params ReadOnlySpan<EventParameter> parameters)
     {
         if (DeviceInfo.isEditor) return;
-        var record = new AdRevenue { monetizationNetwork = monetizationNetwork, mediationNetwork = mediationNetwork, currency = currency, revenue = revenue };
-        record.additionalParameters.AddRange(parameters);
-        attribution.LogAdRevenue(record);
+        attribution.LogAdRevenue(monetizationNetwork, mediationNetwork, currency, revenue, parameters);
     }
 
     /// <summary>One record to the attribution service's ad-revenue module.</summary>
@@ -214,17 +221,10 @@ public partial class TrackingManager
             Debug.LogWarning("Ad revenue '" + Revenue + "' is not a number; the record is not sent");
             return;
         }
-        attribution.LogAdRevenue(new AdRevenue
-        {
-            monetizationNetwork = Names.adRevenueNetwork,
-            mediationNetwork = Names.adRevenueMediation,
-            currency = "USD",
-            revenue = revenue,
-            additionalParameters =
-            {
-                new("ad_platform", Names.adPlatformLower), new("ad_source", NetworkName), new("ad_unit_name", AdUnitIdentifier),
-                new("ad_format", AdFormat), new("placement", Placement), new("value", Revenue), new("currency", "USD"),
-            },
-        });
+        attribution.LogAdRevenue(Names.adRevenueNetwork, Names.adRevenueMediation, "USD", revenue,
+        [
+            P("ad_platform", Names.adPlatformLower), P("ad_source", NetworkName), P("ad_unit_name", AdUnitIdentifier),
+            P("ad_format", AdFormat), P("placement", Placement), P("value", Revenue), P("currency", "USD"),
+        ]);
     }
 }

@@ -125,6 +125,10 @@ public partial class TrackingManager : Behaviour
     public const int PlayTimeSaveSeconds = 300;
 
     int _unsavedSeconds;
+    bool _recordChanged;
+
+    /// <summary>The record changed in memory (a video's reward counted); it is stored at the next save point.</summary>
+    void RecordChanged() => _recordChanged = true;
 
     /// <summary>One second of play at a time, counted in the record in memory.</summary>
     IEnumerator CounterTime()
@@ -139,11 +143,12 @@ public partial class TrackingManager : Behaviour
         }
     }
 
-    /// <summary>Stores the record when play time was counted since it was last stored.</summary>
+    /// <summary>Stores the record when play time was counted, or it changed, since it was last stored.</summary>
     public void SavePlayTime()
     {
-        if (_unsavedSeconds == 0 || userPeoperties == null) return;
+        if ((_unsavedSeconds == 0 && !_recordChanged) || userPeoperties == null) return;
         _unsavedSeconds = 0;
+        _recordChanged = false;
         userPeoperties.Save();
     }
 

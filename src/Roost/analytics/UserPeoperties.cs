@@ -84,11 +84,12 @@ public sealed class UserPeoperties
         Save();
     }
 
-    public void UpdateRVTotal()
-    {
-        rvTotal++;
-        Save();
-    }
+    /// <summary>
+    /// Counts a paid rewarded video in memory. The record is stored at the tracking manager's next save
+    /// point (a level's end, the window going to the background, the quit), as play time is: storing it
+    /// rewrites the whole preferences file, too much for the frame in which the video pays.
+    /// </summary>
+    public void UpdateRVTotal() => rvTotal++;
 
     /// <summary>Stores the record and flushes the preferences to disk (never in the development set-up).</summary>
     public void Save()

@@ -171,7 +171,15 @@ public class CanvasWin : UICanvas
         doubleBtn.gameObject.SetActive(true);
     }
 
-    void SetProgress(int done, int needed) => txtProgress.text = done + "/" + needed;
+    // Written into the text's own buffer: the bar fills in a steady frame of the screen.
+    void SetProgress(int done, int needed)
+    {
+        Span<char> buf = stackalloc char[24];
+        done.TryFormat(buf, out int n, default, System.Globalization.CultureInfo.InvariantCulture);
+        buf[n++] = '/';
+        needed.TryFormat(buf[n..], out int m, default, System.Globalization.CultureInfo.InvariantCulture);
+        txtProgress.SetText(buf[..(n + m)]);
+    }
 
     /// <summary>The unlock level of the next locked feature; 0 when every one is unlocked.</summary>
     int GetCurTarget()

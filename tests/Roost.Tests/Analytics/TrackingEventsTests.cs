@@ -20,6 +20,8 @@ public class TrackingEventsTests : AnalyticsFixture
         { "first_ads", t => t.FirstAds(AdsPos.HomeInGame, 95), "placement=HomeInGame duration=95" },
         { "ad_impression_paid", t => t.RevenueReward("NetA", "unit-1", "0.0125", "HomeInGame", "REWARDED"),
             "ad_platform=roost mediation ad_source=NetA ad_unit_name=unit-1 currency=USD value=0.0125 placement=HomeInGame ad_format=REWARDED" },
+        { "ad_impression_paid", t => t.RevenueReward("NetA", "unit-1", 0.00001, "HomeInGame", "REWARDED"),
+            "ad_platform=roost mediation ad_source=NetA ad_unit_name=unit-1 currency=USD value=0.00001 placement=HomeInGame ad_format=REWARDED" },
         { "ad_impression", t => t.RevenueDefault("NetA", "unit-2", "INTER", 0.25),
             "ad_platform=Roost Mediation ad_source=NetA ad_unit_name=unit-2 ad_format=INTER value:d=0.25 currency=USD" },
         { "unlock_eventpack", t => t.UnlockEventPack(null!), "name=" },
@@ -48,6 +50,8 @@ public class TrackingEventsTests : AnalyticsFixture
         { "af_inters_logicgame", t => t.AttributionTrackEvent("af_inters_logicgame"), "af_quantity=1" },
         { "ad_impression_paid", t => t.AttributionRevenue("NetA", "unit-1", "0.02", "HomeInGame", "REWARDED"),
             "ad_platform=roost mediation ad_source=NetA ad_unit_name=unit-1 currency=USD value=0.02 placement=HomeInGame ad_format=REWARDED" },
+        { "ad_impression_paid", t => t.AttributionRevenue("NetA", "unit-1", 0.00001, "HomeInGame", "REWARDED"),
+            "ad_platform=roost mediation ad_source=NetA ad_unit_name=unit-1 currency=USD value=0.00001 placement=HomeInGame ad_format=REWARDED" },
         { "level_achieved_14", t => t.AttributionLevelAchieved(14), "" },
         { "ad_revenue", t => t.AttributionRevenueAds("NetA", "unit-1", "0.5", "HomeInGame", "REWARDED"),
             "monetization_network=RoostMediation mediation_network=roost_mediation currency=USD revenue:d=0.5 " +

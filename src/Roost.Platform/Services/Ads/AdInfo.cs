@@ -3,17 +3,27 @@ namespace Roost.Platform.Services.Ads;
 /// <summary>What an ad service tells about one ad: who served it, for which unit and placement, and what it paid.</summary>
 public sealed class AdInfo
 {
-    public readonly string NetworkName;
-    public readonly string AdUnitIdentifier;
+    public string NetworkName { get; private set; }
+    public string AdUnitIdentifier { get; private set; }
     /// <summary>"REWARDED", "INTER", "APPOPEN", "BANNER" or "MREC".</summary>
-    public readonly string AdFormat;
-    public readonly string Placement;
+    public string AdFormat { get; private set; }
+    public string Placement { get; private set; }
     /// <summary>Revenue of the impression in US dollars.</summary>
-    public readonly double Revenue;
+    public double Revenue { get; private set; }
     /// <summary>How exact the revenue is: "estimated" or "exact".</summary>
-    public readonly string RevenuePrecision;
+    public string RevenuePrecision { get; private set; }
 
     public AdInfo(string networkName, string adUnitIdentifier, string adFormat, string placement, double revenue, string revenuePrecision)
+    {
+        Set(networkName, adUnitIdentifier, adFormat, placement, revenue, revenuePrecision);
+    }
+
+    /// <summary>
+    /// A service reuses the record of a slot for its next ad (a banner's refresh, a unit's next load), so
+    /// handlers read it while the event is raised and keep the values they need, not the record.
+    /// </summary>
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(NetworkName), nameof(AdUnitIdentifier), nameof(AdFormat), nameof(Placement), nameof(RevenuePrecision))]
+    internal void Set(string networkName, string adUnitIdentifier, string adFormat, string placement, double revenue, string revenuePrecision)
     {
         NetworkName = networkName;
         AdUnitIdentifier = adUnitIdentifier;
@@ -41,6 +51,10 @@ public sealed class AdError
 
     public readonly int Code;
     public readonly string Message;
+
+    // Shared by every failure of the kind: the record is read-only.
+    internal static readonly AdError NoFillError = new(NoFill, "No fill");
+    internal static readonly AdError NotInitializedError = new(NotInitialized, "The service is not initialised");
 
     public AdError(int code, string message)
     {

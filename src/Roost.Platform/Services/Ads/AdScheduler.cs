@@ -13,7 +13,8 @@ internal sealed class AdScheduler
     {
         public double due;
         public long order;
-        public Action action;
+        public Action? action;
+        public IAdWork? work;
     }
 
     readonly List<Item> _items = new(16);
@@ -32,9 +33,14 @@ internal sealed class AdScheduler
     public int Pending => _items.Count;
 
     /// <summary>Runs the action after a number of real seconds (0 = in the next step).</summary>
-    public void After(float seconds, Action action)
+    public void After(float seconds, Action action) => Add(seconds, action, null);
+
+    /// <summary>Runs a reused record's work after a number of real seconds: events raised without a closure.</summary>
+    public void After(float seconds, IAdWork work) => Add(seconds, null, work);
+
+    void Add(float seconds, Action? action, IAdWork? work)
     {
-        _items.Add(new Item { due = _now + Math.Max(0f, seconds) + Math.Max(0f, _faults.eventDelay), order = _order++, action = action });
+        _items.Add(new Item { due = _now + Math.Max(0f, seconds) + Math.Max(0f, _faults.eventDelay), order = _order++, action = action, work = work });
     }
 
     public void Tick(float realDelta)
@@ -60,7 +66,11 @@ internal sealed class AdScheduler
         }
         for (int i = 0; i < _due.Count; i++)
         {
-            try { _due[i].action(); }
+            try
+            {
+                if (_due[i].work is { } work) work.Run();
+                else _due[i].action!();
+            }
             catch (Exception e) { Debug.LogError(_owner + ": an event handler failed: " + e); }
         }
         _due.Clear();
@@ -73,4 +83,10 @@ internal sealed class AdScheduler
         _items.Clear();
         _due.Clear();
     }
+}
+
+/// <summary>Work an ad service schedules as a record it reuses (an event with its values), instead of a closure.</summary>
+internal interface IAdWork
+{
+    void Run();
 }

@@ -19,6 +19,8 @@ public sealed class MediationFullScreenFormat
         public State state;
         public AdInfo? info;
         public int variant;
+        /// <summary>The record of the unit's loaded ads, reused from one load to the next.</summary>
+        public AdInfo? loadedInfo;
 
         public Unit(MediationFullScreenFormat format, string id)
         {
@@ -54,6 +56,7 @@ public sealed class MediationFullScreenFormat
         _service = service;
         Kind = kind;
         FormatName = formatName;
+        for (int i = 0; i < PendingUpFront; i++) _pool.Push(new Pending { format = this });
     }
 
     Unit UnitOf(string id)
@@ -73,28 +76,36 @@ public sealed class MediationFullScreenFormat
         var u = UnitOf(adUnitId);
         if (u.state != State.Idle) return; // a load is running, or an ad is held or on screen
         u.state = State.Loading;
-        var s = _service.Settings;
         var draws = _service.Draws;
         float delay = draws.Delay();
         bool fill = draws.Fill(_service.IsInitialized, _service.Faults);
         int variant = draws.Variant();
         double revenue = draws.Revenue();
-        bool initialized = _service.IsInitialized;
-        _service.Scheduler.After(delay, () =>
+        var ev = Take(Ev.LoadDone, u);
+        ev.fill = fill;
+        ev.variant = variant;
+        ev.revenue = revenue;
+        ev.initialized = _service.IsInitialized;
+        _service.Scheduler.After(delay, ev);
+    }
+
+    void LoadDone(Pending ev)
+    {
+        var u = ev.unit;
+        if (u.state != State.Loading) return;
+        if (!ev.fill)
         {
-            if (u.state != State.Loading) return;
-            if (!fill)
-            {
-                u.state = State.Idle;
-                var error = initialized ? new AdError(AdError.NoFill, "No fill") : new AdError(AdError.NotInitialized, "The service is not initialised");
-                LoadFailed?.Invoke(u.id, error);
-                return;
-            }
-            u.state = State.Ready;
-            u.variant = variant;
-            u.info = new AdInfo(s.networkName, u.id, FormatName, "", revenue, "estimated");
-            Loaded?.Invoke(u.id, u.info);
-        });
+            u.state = State.Idle;
+            LoadFailed?.Invoke(u.id, ev.initialized ? AdError.NoFillError : AdError.NotInitializedError);
+            return;
+        }
+        u.state = State.Ready;
+        u.variant = ev.variant;
+        var s = _service.Settings;
+        if (u.loadedInfo == null) u.loadedInfo = new AdInfo(s.networkName, u.id, FormatName, "", ev.revenue, "estimated");
+        else u.loadedInfo.Set(s.networkName, u.id, FormatName, "", ev.revenue, "estimated");
+        u.info = u.loadedInfo;
+        Loaded?.Invoke(u.id, u.info);
     }
 
     public bool IsReady(string adUnitId) => _units.TryGetValue(adUnitId ?? "", out var u) && u.state == State.Ready;
@@ -140,8 +151,7 @@ public sealed class MediationFullScreenFormat
     {
         var info = u.info!;
         if (!_service.Faults.withholdRevenue) Raise(Ev.RevenuePaid, u);
-        if (!_service.Faults.withholdReward)
-            _service.Scheduler.After(0f, () => RewardReceived?.Invoke(u.id, new AdReward("reward", 1), info));
+        if (!_service.Faults.withholdReward) Raise(Ev.Reward, u, info);
     }
 
     void Closed(Unit u)
@@ -149,20 +159,72 @@ public sealed class MediationFullScreenFormat
         var info = u.info!;
         u.state = State.Idle;
         u.info = null;
-        _service.Scheduler.After(0f, () => Hidden?.Invoke(u.id, info));
+        Raise(Ev.Hidden, u, info);
     }
 
-    enum Ev { Displayed, Clicked, RevenuePaid }
+    enum Ev { Displayed, Clicked, RevenuePaid, Reward, Hidden, LoadDone }
 
-    void Raise(Ev ev, Unit u)
+    void Raise(Ev ev, Unit u) => Raise(ev, u, u.info);
+
+    void Raise(Ev ev, Unit u, AdInfo? info)
     {
-        var info = u.info;
         if (info == null) return;
-        // The handlers are looked up when the event falls due.
-        _service.Scheduler.After(0f, () =>
+        var p = Take(ev, u);
+        p.info = info;
+        _service.Scheduler.After(0f, p);
+    }
+
+    // ---------------------------------------------------------------- pending events
+
+    /// <summary>An event waiting in the scheduler with its values; back in the pool once raised.</summary>
+    sealed class Pending : IAdWork
+    {
+        public MediationFullScreenFormat format = null!;
+        public Ev ev;
+        public Unit unit = null!;
+        public AdInfo? info;
+        public bool fill, initialized;
+        public int variant;
+        public double revenue;
+
+        public void Run()
         {
-            var handler = ev switch { Ev.Displayed => Displayed, Ev.Clicked => Clicked, _ => RevenuePaid };
-            handler?.Invoke(u.id, info);
-        });
+            try { format.Dispatch(this); }
+            finally { format.Give(this); }
+        }
+    }
+
+    // Made up front: an ad in flight has a few events waiting at most (its load, display, revenue, reward, close).
+    const int PendingUpFront = 6;
+    readonly Stack<Pending> _pool = new(PendingUpFront);
+
+    Pending Take(Ev ev, Unit u)
+    {
+        var p = _pool.Count > 0 ? _pool.Pop() : new Pending { format = this };
+        p.ev = ev;
+        p.unit = u;
+        return p;
+    }
+
+    void Give(Pending p)
+    {
+        p.info = null;
+        p.unit = null!;
+        _pool.Push(p);
+    }
+
+    // The handlers are looked up when the event falls due.
+    void Dispatch(Pending p)
+    {
+        var info = p.info!;
+        switch (p.ev)
+        {
+            case Ev.LoadDone: LoadDone(p); break;
+            case Ev.Displayed: Displayed?.Invoke(p.unit.id, info); break;
+            case Ev.Clicked: Clicked?.Invoke(p.unit.id, info); break;
+            case Ev.RevenuePaid: RevenuePaid?.Invoke(p.unit.id, info); break;
+            case Ev.Reward: RewardReceived?.Invoke(p.unit.id, new AdReward("reward", 1), info); break;
+            case Ev.Hidden: Hidden?.Invoke(p.unit.id, info); break;
+        }
     }
 }

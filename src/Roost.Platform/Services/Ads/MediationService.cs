@@ -156,7 +156,8 @@ public sealed class MediationService
     /// </summary>
     sealed class BannerSlot
     {
-        sealed class Entry : IAdBannerListener
+        // An entry is also the record of its one load in flight, so a refresh allocates nothing.
+        sealed class Entry : IAdBannerListener, IAdWork
         {
             public string id = "";
             public AdBannerView? view;
@@ -164,9 +165,13 @@ public sealed class MediationService
             public float sinceLoad;
             public AdInfo? info;
             public BannerSlot slot = null!;
+            public bool fill;
+            public int variant;
+            public double revenue;
 
             public void OnBannerClicked() => slot.OnClicked(this);
             public void OnBannerCollapsed() { }
+            public void Run() => slot.Loaded(this);
         }
 
         const float FailedBannerRetry = 5f;
@@ -201,35 +206,39 @@ public sealed class MediationService
             e.loading = true;
             e.sinceLoad = 0f;
             var draws = _service.Draws;
-            bool fill = draws.Fill(_service.IsInitialized, _service.Faults);
-            int variant = draws.Variant();
-            double revenue = draws.Revenue();
-            _service.Scheduler.After(draws.Delay(), () =>
+            e.fill = draws.Fill(_service.IsInitialized, _service.Faults);
+            e.variant = draws.Variant();
+            e.revenue = draws.Revenue();
+            _service.Scheduler.After(draws.Delay(), e);
+        }
+
+        void Loaded(Entry e)
+        {
+            e.loading = false;
+            if (e.view == null || e.view.IsDestroyed) return;
+            if (!e.fill)
             {
-                e.loading = false;
-                if (e.view == null || e.view.IsDestroyed) return;
-                if (!fill)
-                {
-                    // A strip left empty tries again soon, not a whole refresh interval later.
-                    e.sinceLoad = MathF.Max(0f, _service.Settings.bannerRefreshSeconds - FailedBannerRetry);
-                    var error = new AdError(AdError.NoFill, "No fill");
-                    if (_kind == AdBreakKind.Banner) _service.BannerLoadFailed?.Invoke(e.id, error);
-                    else _service.MRecLoadFailed?.Invoke(e.id, error);
-                    return;
-                }
-                e.info = new AdInfo(_service.Settings.networkName, e.id, _format, "", revenue, "estimated");
-                e.view.SetLoaded(variant);
-                if (_kind == AdBreakKind.Banner)
-                {
-                    _service.BannerLoaded?.Invoke(e.id, e.info);
-                    if (!_service.Faults.withholdRevenue) _service.BannerRevenuePaid?.Invoke(e.id, e.info);
-                }
-                else
-                {
-                    _service.MRecLoaded?.Invoke(e.id, e.info);
-                    if (!_service.Faults.withholdRevenue) _service.MRecRevenuePaid?.Invoke(e.id, e.info);
-                }
-            });
+                // A strip left empty tries again soon, not a whole refresh interval later.
+                e.sinceLoad = MathF.Max(0f, _service.Settings.bannerRefreshSeconds - FailedBannerRetry);
+                var error = AdError.NoFillError;
+                if (_kind == AdBreakKind.Banner) _service.BannerLoadFailed?.Invoke(e.id, error);
+                else _service.MRecLoadFailed?.Invoke(e.id, error);
+                return;
+            }
+            // The entry's record is reused from one refresh to the next.
+            if (e.info == null) e.info = new AdInfo(_service.Settings.networkName, e.id, _format, "", e.revenue, "estimated");
+            else e.info.Set(_service.Settings.networkName, e.id, _format, "", e.revenue, "estimated");
+            e.view.SetLoaded(e.variant);
+            if (_kind == AdBreakKind.Banner)
+            {
+                _service.BannerLoaded?.Invoke(e.id, e.info);
+                if (!_service.Faults.withholdRevenue) _service.BannerRevenuePaid?.Invoke(e.id, e.info);
+            }
+            else
+            {
+                _service.MRecLoaded?.Invoke(e.id, e.info);
+                if (!_service.Faults.withholdRevenue) _service.MRecRevenuePaid?.Invoke(e.id, e.info);
+            }
         }
 
         public void Tick()
