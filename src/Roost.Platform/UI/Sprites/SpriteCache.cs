@@ -41,10 +41,14 @@ internal static class SpriteCache
         public int left, bottom, right, top; // margins round the rect box (shadows reach outside)
     }
 
-    struct Page { public int texture, shelfX, shelfY, shelfH; }
+    /// <summary>A page's pictures stand on shelves: rows a little taller than the first picture put there.</summary>
+    struct Page { public int texture, shelves, top; }
+    struct Shelf { public int y, h, x; }
+    const int MaxShelves = 128;
 
     static readonly Dictionary<Key, Entry> Entries = new(256);
     static readonly Page[] Pages = new Page[MaxPages];
+    static readonly Shelf[] Shelves = new Shelf[MaxPages * MaxShelves];
     static int _pageCount;
     static IGraphics? _owner;
     static bool _unsupported;
@@ -173,14 +177,15 @@ internal static class SpriteCache
         return true;
     }
 
-    // Shelf packing: left to right on the current shelf, a new shelf below when it is full, a new page when
-    // the page is full; with every page full, everything is dropped (once a frame) and made again on demand.
+    // Shelf packing, best fit: a picture goes on the shelf it fits with the least height to spare (left to
+    // right), a new shelf below when none fits well, a new page when the page is full; with every page
+    // full, everything is dropped (once a frame) and made again on demand.
     static bool Allocate(IGraphics g, int w, int h, out int page, out int x, out int y)
     {
         for (int attempt = 0; attempt < 2; attempt++)
         {
             for (int p = 0; p < _pageCount; p++)
-                if (Fit(ref Pages[p], w, h, out x, out y)) { page = p; return true; }
+                if (Fit(p, w, h, out x, out y)) { page = p; return true; }
             if (_pageCount < MaxPages)
             {
                 int tex = g.CreateTexture(PageSize, PageSize);
@@ -198,14 +203,32 @@ internal static class SpriteCache
         return false;
     }
 
-    static bool Fit(ref Page p, int w, int h, out int x, out int y)
+    static bool Fit(int p, int w, int h, out int x, out int y)
     {
-        if (p.shelfX + w > PageSize) { p.shelfY += p.shelfH; p.shelfX = 0; p.shelfH = 0; }
-        if (p.shelfY + h > PageSize || w > PageSize) { x = y = 0; return false; }
-        x = p.shelfX;
-        y = p.shelfY;
-        p.shelfX += w;
-        p.shelfH = Math.Max(p.shelfH, h);
+        ref var page = ref Pages[p];
+        int first = p * MaxShelves, best = -1, bestH = int.MaxValue;
+        for (int i = 0; i < page.shelves; i++)
+        {
+            ref var s = ref Shelves[first + i];
+            if (s.h >= h && s.h < bestH && s.x + w <= PageSize) { best = i; bestH = s.h; }
+        }
+        // On a shelf much taller than the picture the height above it is lost (a tall narrow picture first
+        // on a shelf of small ones kept a page from filling): a shelf of its own while the page has room.
+        bool room = page.top + h <= PageSize && page.shelves < MaxShelves && w <= PageSize;
+        if (best >= 0 && bestH > h + h / 4 + 2 && room) best = -1;
+        if (best < 0)
+        {
+            if (!room) { x = y = 0; return false; }
+            // Some headroom, so pictures a little taller than this one share the shelf.
+            int sh = Math.Min(h + h / 8, PageSize - page.top);
+            best = page.shelves++;
+            Shelves[first + best] = new Shelf { y = page.top, h = sh };
+            page.top += sh;
+        }
+        ref var shelf = ref Shelves[first + best];
+        x = shelf.x;
+        y = shelf.y;
+        shelf.x += w;
         return true;
     }
 

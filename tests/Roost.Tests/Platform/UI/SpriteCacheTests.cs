@@ -214,6 +214,30 @@ public class SpriteCacheTests : UITestBase
     }
 
     [Fact]
+    public void Tall_narrow_pictures_among_small_ones_leave_no_page_half_empty()
+    {
+        // A tall bar on a shelf once made the whole row as tall as itself: twenty bars among 120 small
+        // icons, under half a page of pictures, took a second page.
+        var kinds = new[] { IconKind.Heart, IconKind.Star, IconKind.Coin, IconKind.Gear, IconKind.Lock,
+            IconKind.Gift, IconKind.Clock, IconKind.Shop, IconKind.Flame, IconKind.Video };
+        for (int bar = 0; bar < 20; bar++)
+        {
+            var tall = Box(_canvas.transform, "bar" + bar, new Vector2(bar * 20 - 500, 0), new Vector2(56 + 2 * bar, 400));
+            tall.sprite = Sprites.Panel(10, PanelStyle.Card);
+            for (int i = 0; i < 6; i++)
+            {
+                float side = 64 + 2 * (6 * (bar / 10) + i);
+                var img = Box(_canvas.transform, "icon", new Vector2(i * 10 - 90, bar * 10), new Vector2(side, side));
+                img.sprite = Sprites.Icon(kinds[bar % 10], colored: true);
+            }
+        }
+        for (int f = 0; f < 30; f++) Frame();
+        Assert.Equal(20 + 20 * 6, _g.uploads);
+        Assert.Equal(0, _g.shapeTriangles); // every one drawn from its picture
+        Assert.Single(_g.pages);
+    }
+
+    [Fact]
     public void Very_large_or_uncacheable_sprites_stay_shapes()
     {
         var big = Box(_canvas.transform, "big", Vector2.Zero, new Vector2(1080, 1600));
