@@ -285,6 +285,9 @@ public partial class LevelManager
         }
     }
 
+    // Merges in flight at once: a full rack holds at most a few threes.
+    const int MergeGroupsAhead = 4;
+
     /// <summary>The end of a phase start: HUD, baskets, reveal, timer on, taps accepted.</summary>
     void FinishPhaseStart()
     {
@@ -296,6 +299,11 @@ public partial class LevelManager
         Memento.Reserve(totalBird + 4, branchCells, objList, canvasGame.slots);
         undoQueue.EnsureCapacity(totalBird + 4);
         var pool = PoolController.Ins;
+        // Every bird the phase can hold, and room for the ones houses add to the objects: eggs, cages and
+        // houses release theirs in play without making one.
+        SimplePool.Reserve(pool.birds3D, totalBird, pool.objectHolder);
+        objList.EnsureCapacity(objList.Count + totalBird);
+        MergeGroup.Reserve(MergeGroupsAhead);
         if (firstInit)
         {
             canvasGame.FadeInTopAndBottom();

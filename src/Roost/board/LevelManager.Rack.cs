@@ -264,6 +264,12 @@ public partial class LevelManager
 
         MergeGroup() { onFlightEnd = OnFlightEnd; }
 
+        /// <summary>Spare groups made ahead (a phase's build), so the first merges of a run make none in play.</summary>
+        public static void Reserve(int count)
+        {
+            while (Spare.Count < count) Spare.Push(new MergeGroup());
+        }
+
         /// <param name="flights">Flights that will end in <see cref="onFlightEnd"/>; 0 when none fly (an undo).</param>
         public static MergeGroup Take(LevelManager level, COLOR color, int count, Bird?[] birds, int flights)
         {

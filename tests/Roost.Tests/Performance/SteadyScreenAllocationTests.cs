@@ -34,9 +34,9 @@ public class SteadyScreenAllocationTests : IDisposable
     // Longer than the five seconds between the ad services' load retries.
     const int Frames = 420;
 
-    void Show(string screen)
+    void Show(string screen, int levelIndex = 12)
     {
-        GameHarness.SaveProgress(levelIndex: 12, gold: 500);
+        GameHarness.SaveProgress(levelIndex: levelIndex, gold: 500);
         ScreenShow.Request = screen;
         ScreenShow.Hold = false;
         H.Boot();
@@ -57,10 +57,13 @@ public class SteadyScreenAllocationTests : IDisposable
         Assert.True(bytes == 0, screen + ": " + bytes + " bytes allocated over " + Frames + " steady frames");
     }
 
-    [Fact]
-    public void Play_under_the_built_in_player_allocates_nothing_but_the_builds_between_phases()
+    [Theory]
+    [InlineData(12)]
+    [InlineData(24)] // eggs hatch, houses release their birds and keys open cages: pieces appear in play
+    [InlineData(29)]
+    public void Play_under_the_built_in_player_allocates_nothing_but_the_builds_between_phases(int levelIndex)
     {
-        Show("play");
+        Show("play", levelIndex);
         AutoPlayer.Enabled = true;
         H.StepSeconds(ScreenShow.SETTLE);
         // Counted as --stats counts: by the screen on top, leaving out the frames after a change or a build.

@@ -103,6 +103,21 @@ public static class SimplePool
             return copy;
         }
 
+        /// <summary>Makes idle copies until the pool holds <paramref name="total"/> (idle and handed out), with room in its lists.</summary>
+        internal void Reserve(int total)
+        {
+            activeObjs.EnsureCapacity(total);
+            _collecting.EnsureCapacity(total);
+            pools.EnsureCapacity(total);
+            while (pools.Count + activeObjs.Count < total)
+            {
+                var copy = MakeCopy();
+                copy.pooledIdle = true;
+                pools.Enqueue(copy);
+                copy.gameObject.SetActive(false);
+            }
+        }
+
         internal void Despawn(GameUnit unit)
         {
             if (unit.pooledIdle) return; // given back already
@@ -159,6 +174,17 @@ public static class SimplePool
         ArgumentNullException.ThrowIfNull(template);
         if (poolObjects.ContainsKey(template)) return;
         Record(template, new Pool(template, Math.Max(0, amount), parent));
+    }
+
+    /// <summary>
+    /// Grows a template's pool (made first when it has none) to hold <paramref name="total"/> copies, so a
+    /// board that releases pieces as it is played (hatching eggs, opened cages, houses) takes them from it.
+    /// </summary>
+    public static void Reserve(Template template, int total, Transform? parent)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        if (!poolObjects.TryGetValue(template, out var pool)) Record(template, pool = new Pool(template, 0, parent));
+        pool.Reserve(total);
     }
 
     /// <summary>Hands out a copy placed on its canvas at (position.x, position.y); z and the rotation are not used.</summary>

@@ -60,6 +60,25 @@ public class SimplePoolTests : CoreTestBase
         Assert.All(pool.pools, u => Assert.False(u.gameObject.activeSelf));
     }
 
+    [Theory]
+    [InlineData(0, 0, 5, 5)]   // no pool yet: one is made holding the total
+    [InlineData(3, 1, 5, 4)]   // copies handed out count toward the total
+    [InlineData(6, 2, 5, 4)]   // a pool already larger keeps its copies
+    public void Reserve_makes_idle_copies_up_to_a_total_and_spawning_that_many_makes_none(int preload, int out_, int total, int idleAfter)
+    {
+        var holder = new GameObject("holder").transform;
+        var t = PieceTemplate();
+        if (preload > 0) SimplePool.Preload(t, preload, holder);
+        for (int i = 0; i < out_; i++) SimplePool.Spawn3D(t, Vector3.Zero, Quaternion.Identity);
+        SimplePool.Reserve(t, total, holder);
+        var pool = PoolOf(t);
+        Assert.Equal(idleAfter, pool.IdleCount);
+        Assert.All(pool.pools, u => Assert.False(u.gameObject.activeSelf));
+        int copies = holder.childCount;
+        while (pool.ActiveCount < total) SimplePool.Spawn3D(t, Vector3.Zero, Quaternion.Identity);
+        Assert.Equal(copies, holder.childCount);
+    }
+
     [Fact]
     public void An_empty_queue_makes_one_more_copy_under_the_pool_parent_which_then_joins_the_queue()
     {
