@@ -6,8 +6,8 @@ namespace Roost.Platform.Backends.Raylib;
 /// <summary>
 /// Textures that hold coverage only (text atlases): one byte a texel, read by the shaders as white with
 /// that coverage as alpha, the same as raylib's two-byte grey-and-alpha atlases at half their memory.
-/// Needs the GL texture swizzle, reached through GLX; where that is not there, <see cref="Load"/> returns 0
-/// and the caller keeps raylib's own texture.
+/// Needs the GL texture swizzle, reached through GLX; where that is not there, <see cref="Available"/> is
+/// false and the caller keeps raylib's own textures.
 /// </summary>
 internal static unsafe class AlphaTexture
 {
@@ -18,30 +18,22 @@ internal static unsafe class AlphaTexture
     static delegate* unmanaged<int, int, int, void> _texParameteri;
     static bool _looked;
 
-    /// <summary>
-    /// Uploads the alpha of a grey-and-alpha image (two bytes a texel) as a one-byte texture; its id, or 0
-    /// when this GL cannot show it as white with alpha.
-    /// </summary>
-    public static uint Load(in Image grayAlpha)
+    /// <summary>Whether this GL can show a one-byte texture as white with alpha (needs the window's GL).</summary>
+    public static bool Available => Resolve();
+
+    /// <summary>Uploads one byte a texel of coverage; the texture's id, or 0.</summary>
+    public static uint Load(byte* alpha, int width, int height)
     {
-        if (grayAlpha.Format != PixelFormat.UncompressedGrayAlpha || grayAlpha.Data == null || !Resolve()) return 0;
-        int w = grayAlpha.Width, h = grayAlpha.Height, n = w * h;
-        byte* alpha = (byte*)NativeMemory.Alloc((nuint)n);
-        try
-        {
-            byte* src = (byte*)grayAlpha.Data;
-            for (int i = 0; i < n; i++) alpha[i] = src[2 * i + 1];
-            uint id = Rlgl.LoadTexture(alpha, w, h, PixelFormat.UncompressedGrayscale, 1);
-            if (id == 0) return 0;
-            Rlgl.EnableTexture(id);
-            _texParameteri(Texture2D, SwizzleR, One);
-            _texParameteri(Texture2D, SwizzleG, One);
-            _texParameteri(Texture2D, SwizzleB, One);
-            _texParameteri(Texture2D, SwizzleA, Red);
-            Rlgl.DisableTexture();
-            return id;
-        }
-        finally { NativeMemory.Free(alpha); }
+        if (alpha == null || !Resolve()) return 0;
+        uint id = Rlgl.LoadTexture(alpha, width, height, PixelFormat.UncompressedGrayscale, 1);
+        if (id == 0) return 0;
+        Rlgl.EnableTexture(id);
+        _texParameteri(Texture2D, SwizzleR, One);
+        _texParameteri(Texture2D, SwizzleG, One);
+        _texParameteri(Texture2D, SwizzleB, One);
+        _texParameteri(Texture2D, SwizzleA, Red);
+        Rlgl.DisableTexture();
+        return id;
     }
 
     static bool Resolve()

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Numerics;
 using Raylib_cs;
 using Roost.Platform.UI;
@@ -403,9 +404,9 @@ internal sealed unsafe partial class RaylibGraphics
     }
 
     /// <summary>
-    /// The font at one pixel size: raylib's glyphs and their places in an atlas, the atlas uploaded as a
-    /// one-byte coverage texture where the GL allows it (else raylib's grey-and-alpha one). Text is drawn
-    /// from the texture only, so no picture of the glyphs is kept on this side.
+    /// The font at one pixel size: raylib's glyphs and their places in an atlas, the atlas a one-byte
+    /// coverage texture packed to the glyphs where the GL allows it (else raylib's grey-and-alpha one).
+    /// Text is drawn from the texture only, so no picture of the glyphs is kept on this side.
     /// </summary>
     Font LoadFont(int px)
     {
@@ -417,13 +418,20 @@ internal sealed unsafe partial class RaylibGraphics
             font.Glyphs = Raylib_cs.Raylib.LoadFontData(data, _fontData.Length, px, cps, Codepoints.Length, FontType.Default);
         if (font.Glyphs == null) return Raylib_cs.Raylib.GetFontDefault();
         Rectangle* recs = null;
-        var atlas = Raylib_cs.Raylib.GenImageFontAtlas(font.Glyphs, &recs, font.GlyphCount, px, Padding, 0);
+        if (AlphaTexture.Available)
+        {
+            byte* coverage = GlyphAtlas.Pack(font.Glyphs, font.GlyphCount, Padding, out int w, out int h, out recs);
+            uint id = AlphaTexture.Load(coverage, w, h);
+            NativeMemory.Free(coverage);
+            font.Texture = new Texture2D { Id = id, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+        }
+        else
+        {
+            var atlas = Raylib_cs.Raylib.GenImageFontAtlas(font.Glyphs, &recs, font.GlyphCount, px, Padding, 0);
+            font.Texture = Raylib_cs.Raylib.LoadTextureFromImage(atlas);
+            Raylib_cs.Raylib.UnloadImage(atlas);
+        }
         font.Recs = recs;
-        uint id = AlphaTexture.Load(atlas);
-        font.Texture = id != 0
-            ? new Texture2D { Id = id, Width = atlas.Width, Height = atlas.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale }
-            : Raylib_cs.Raylib.LoadTextureFromImage(atlas);
-        Raylib_cs.Raylib.UnloadImage(atlas);
         for (int i = 0; i < font.GlyphCount; i++)
         {
             Raylib_cs.Raylib.UnloadImage(font.Glyphs[i].Image);
