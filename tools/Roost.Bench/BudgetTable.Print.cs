@@ -31,6 +31,8 @@ sealed partial class BudgetTable
                 "≤ 400 ms", Median("game.start") <= 400);
             Row(o, "peak resident memory, window", Mb("game.peak") + " (bare window " + Mb("floor.peak.mb") + ")", "≤ 150 MB",
                 Median("game.peak") <= 150);
+            // What the software rasteriser itself holds once it draws: its LLVM, its driver and a .NET runtime.
+            Row(o, "floor: " + Children.FloorMeshes + "-mesh window, peak resident memory", Mb("meshes.peak.mb"), "(reference)", null);
         }
         Row(o, "peak resident memory, headless", Mb("headless.peak"), "≤ 80 MB", Median("headless.peak") <= 80);
         foreach (var (name, bytes) in _screens)

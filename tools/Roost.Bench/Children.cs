@@ -183,6 +183,7 @@ static class Children
         game.Step(600);
         Stage("after 600 frames of play");
         Threads();
+        ResidentMap.Print();
     }
 
     static void Stage(string name)
