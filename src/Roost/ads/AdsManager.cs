@@ -28,7 +28,11 @@ public sealed class AdsManager : Behaviour
     public int frame;
 
     static AdsManager? _live;
-    static readonly WaitForSecondsRealtime Wait2 = new(2f), Wait5 = new(5f);
+    const float Wait2 = 2f, Wait5 = 5f;
+
+    // Real times at which a raised hold-off is cleared, one per raise (each clears it, as a timer of its
+    // own would); kept in a list made up front, so a request or a reward starts no routine.
+    static readonly List<double> ClearDelayAt = new(8);
 
     static AdsManager()
     {
@@ -42,6 +46,7 @@ public sealed class AdsManager : Behaviour
             timeCounterCollapInGame = 0f;
             _awaySince = 0f;
             _live = null;
+            ClearDelayAt.Clear();
         };
     }
 
@@ -59,6 +64,13 @@ public sealed class AdsManager : Behaviour
     protected override void Update()
     {
         delayShowAOA -= Time.deltaTime;
+        double now = Time.realtimeSinceStartupAsDouble;
+        for (int i = ClearDelayAt.Count - 1; i >= 0; i--)
+        {
+            if (ClearDelayAt[i] > now) continue;
+            ClearDelayAt.RemoveAt(i);
+            isDelayAOA = false;
+        }
     }
 
     static MediationAdsManager? Mediation => MediationAdsManager.instance;
@@ -123,16 +135,10 @@ public sealed class AdsManager : Behaviour
     public const string NO_VIDEO = "No video right now. Try again in a moment!";
 
     /// <summary>Raises <see cref="isDelayAOA"/> for a while (after ad requests and rewards).</summary>
-    static void Raise(WaitForSecondsRealtime wait)
+    static void Raise(float seconds)
     {
         isDelayAOA = true;
-        if (_live != null && _live.isActiveAndEnabled) _live.StartCoroutine(ClearDelayAfter(wait));
-    }
-
-    static IEnumerator ClearDelayAfter(WaitForSecondsRealtime wait)
-    {
-        yield return wait;
-        isDelayAOA = false;
+        if (_live != null && _live.isActiveAndEnabled) ClearDelayAt.Add(Time.realtimeSinceStartupAsDouble + seconds);
     }
 
     // ---------------------------------------------------------------- banner

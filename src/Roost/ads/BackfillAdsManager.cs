@@ -67,6 +67,7 @@ public class BackfillAdsManager : Behaviour
     protected override void Awake()
     {
         instance = this;
+        MakeEventPosts();
         DontDestroyOnLoad(gameObject);
         Screen.sleepTimeout = Screen.NeverSleep;
     }
@@ -161,58 +162,92 @@ public class BackfillAdsManager : Behaviour
 
     // ---------------------------------------------------------------- held ads and their events (arriving on the network's thread)
 
-    void HoldAppOpen(BackfillAppOpenAd ad)
+    // What the held ads' events post to the main thread, made once (the network's thread raises them for
+    // every ad): an event, a video's pay-out among them, allocates nothing on either thread.
+    Action? _onHold, _onAppOpenClosed, _onInterImpression, _onInterClosed, _onRewardClosed, _onCallBackReward;
+    Action<BackfillAdValue>? _onInterPaidPost, _onRewardPaidPost;
+    Action<AdError>? _onAppOpenFailedPost, _onInterFailedPost, _onRewardFailedPost;
+    Action<AdReward>? _onEarnedPost;
+
+    void MakeEventPosts()
     {
-        appOpenAd = ad;
-        ad.Opened += () => HProcess.Add(AdsGamePause.Hold);
-        ad.Closed += () => HProcess.Add(() =>
+        _onHold = () => HProcess.Add(AdsGamePause.Hold);
+        var appOpenClosed = new Action(() =>
         {
             AdsGamePause.Release();
             AdsManager.DelayShowAOA();
             LoadAOA();
         });
-        ad.OpenFailed += _ => HProcess.Add(LoadAOA);
-    }
+        _onAppOpenClosed = () => HProcess.Add(appOpenClosed);
+        var loadAppOpen = new Action(LoadAOA);
+        _onAppOpenFailedPost = _ => HProcess.Add(loadAppOpen);
 
-    void HoldInterstitial(BackfillInterstitialAd ad)
-    {
-        _interstitialAd = ad;
-        ad.Opened += () => HProcess.Add(AdsGamePause.Hold);
-        ad.Paid += _ => HProcess.Add(RunInterAction);
-        ad.Impression += () => HProcess.Add(() =>
+        var interPaid = new Action(RunInterAction);
+        _onInterPaidPost = _ => HProcess.Add(interPaid);
+        var interImpression = new Action(() =>
         {
             TrackingManager.instance?.AttributionTrackEvent("af_inters_displayed");
             TrackingManager.instance?.InterDisplay();
         });
-        ad.Closed += () => HProcess.Add(() =>
+        _onInterImpression = () => HProcess.Add(interImpression);
+        var interClosed = new Action(() =>
         {
             AdsGamePause.Release();
             RunInterAction();
             LoadInterstitialAd();
         });
-        ad.OpenFailed += _ => HProcess.Add(() =>
+        _onInterClosed = () => HProcess.Add(interClosed);
+        var interFailed = new Action(() =>
         {
             RunInterAction();
             if (isActiveAndEnabled) StartCoroutine(After(5f, LoadInterstitialAd));
         });
-    }
+        _onInterFailedPost = _ => HProcess.Add(interFailed);
 
-    void HoldRewarded(BackfillRewardedAd ad)
-    {
-        rewardedAd = ad;
-        ad.Opened += () => HProcess.Add(AdsGamePause.Hold);
-        ad.Paid += _ => HProcess.Add(() => TrackingManager.instance?.AdsRewardComplete(rewardPos));
-        ad.Closed += () => HProcess.Add(() =>
+        var rewardPaid = new Action(() => TrackingManager.instance?.AdsRewardComplete(rewardPos));
+        _onRewardPaidPost = _ => HProcess.Add(rewardPaid);
+        var rewardClosed = new Action(() =>
         {
             AdsGamePause.Release();
             LoadRewardedAd();
         });
-        ad.OpenFailed += _ => HProcess.Add(() =>
+        _onRewardClosed = () => HProcess.Add(rewardClosed);
+        var rewardFailed = new Action(() =>
         {
             // A video that cannot open still pays the player who asked for it, once.
             RunVideoAction();
             LoadRewardedAd();
         });
+        _onRewardFailedPost = _ => HProcess.Add(rewardFailed);
+        _onCallBackReward = CallBackReward;
+        _onEarnedPost = _ => HProcess.Add(_onCallBackReward);
+    }
+
+    void HoldAppOpen(BackfillAppOpenAd ad)
+    {
+        appOpenAd = ad;
+        Subscribe(ad, null, null, _onAppOpenClosed!, _onAppOpenFailedPost!);
+    }
+
+    void HoldInterstitial(BackfillInterstitialAd ad)
+    {
+        _interstitialAd = ad;
+        Subscribe(ad, _onInterPaidPost, _onInterImpression, _onInterClosed!, _onInterFailedPost!);
+    }
+
+    void HoldRewarded(BackfillRewardedAd ad)
+    {
+        rewardedAd = ad;
+        Subscribe(ad, _onRewardPaidPost, null, _onRewardClosed!, _onRewardFailedPost!);
+    }
+
+    void Subscribe(BackfillFullScreenAd ad, Action<BackfillAdValue>? paid, Action? impression, Action closed, Action<AdError> failed)
+    {
+        ad.Opened += _onHold;
+        if (paid != null) ad.Paid += paid;
+        if (impression != null) ad.Impression += impression;
+        ad.Closed += closed;
+        ad.OpenFailed += failed;
     }
 
     void RunInterAction()
@@ -277,7 +312,7 @@ public class BackfillAdsManager : Behaviour
         rewardPos = adsPos;
         if (!isRewardBackFillAvail) return;
         actVideoBackFill = actReward;
-        rewardedAd!.Show(_ => HProcess.Add(CallBackReward));
+        rewardedAd!.Show(_onEarnedPost!);
     }
 
     // ---------------------------------------------------------------- banners

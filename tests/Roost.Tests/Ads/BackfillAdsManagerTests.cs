@@ -74,6 +74,35 @@ public class BackfillAdsManagerTests : AdsFixture
     }
 
     [Fact]
+    public void A_backfill_video_ends_pays_and_rewards_through_the_hub_without_allocating_on_the_main_thread()
+    {
+        Boot();
+        WaitForAnalytics();
+        // The mediation client has no rewarded unit, so the backfill serves every video.
+        Client.adsRVId = Client.unitNotUsed;
+        Client.rewardedBackfill = true;
+        int runs = 0;
+        Action reward = () => runs++;
+        // The second video is measured: the first one's first uses (its reports' first formatting, the hub's queue) are its own.
+        for (int video = 0; video < 2; video++)
+        {
+            Assert.True(H.StepUntil(() => BackfillClient.isRewardBackFillAvail, 600), "no backfill video loaded");
+            AdsManager.ShowVideo(AdsPos.HomeInGame, reward);
+            Assert.True(AdBreakOverlay.AnyShowing, "the video did not start");
+            H.Step(Roost.Platform.Core.FrameStats.SettleFrames);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 60 * 60 && !Overlay.Ended; i++) H.Step(1);
+            H.Step(10);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal((video + 1, video + 1), (runs, Sent("ads_reward_complete")));
+            if (video > 0) Assert.True(bytes == 0, bytes + " bytes allocated on the main thread while the video ended and paid");
+            Overlay.PressClose();
+            H.StepSeconds(1f);
+            AssertGameRuns();
+        }
+    }
+
+    [Fact]
     public void A_rewarded_video_that_cannot_open_pays_once_and_a_new_load_starts()
     {
         Boot();

@@ -24,11 +24,21 @@ public abstract class BackfillFullScreenAd : IAdBreakListener
     public event Action? Closed;
     public event Action<AdError>? OpenFailed;
 
+    // Made with the ad: its events are handed to the worker without a closure each, so the frame in which
+    // it shows, pays or closes allocates nothing.
+    readonly Action _raiseOpened, _raiseImpression, _raiseClicked, _raiseClosed, _raisePaid;
+    BackfillAdValue _paid;
+
     internal BackfillFullScreenAd(BackfillService service, string unitId, AdBreakKind kind)
     {
         this.service = service;
         UnitId = unitId;
         _kind = kind;
+        _raiseOpened = () => Opened?.Invoke();
+        _raiseImpression = () => Impression?.Invoke();
+        _raiseClicked = () => Clicked?.Invoke();
+        _raiseClosed = () => Closed?.Invoke();
+        _raisePaid = () => Paid?.Invoke(_paid);
     }
 
     /// <summary>Loaded, not shown yet, not destroyed.</summary>
@@ -69,22 +79,23 @@ public abstract class BackfillFullScreenAd : IAdBreakListener
     internal void RaisePaid()
     {
         if (service.Faults.withholdRevenue) return;
-        var value = new BackfillAdValue((long)Math.Round(revenue * 1_000_000), "USD", "estimated");
-        service.Deliver(() => Paid?.Invoke(value));
+        // An ad pays once: the value is read by the worker after this hand-over.
+        _paid = new BackfillAdValue((long)Math.Round(revenue * 1_000_000), "USD", "estimated");
+        service.Deliver(_raisePaid);
     }
 
     void IAdBreakListener.OnBreakShown()
     {
-        service.Deliver(() => Opened?.Invoke());
-        service.Deliver(() => Impression?.Invoke());
+        service.Deliver(_raiseOpened);
+        service.Deliver(_raiseImpression);
         if (_kind != AdBreakKind.Rewarded) RaisePaid();
     }
 
-    void IAdBreakListener.OnBreakClicked() => service.Deliver(() => Clicked?.Invoke());
+    void IAdBreakListener.OnBreakClicked() => service.Deliver(_raiseClicked);
 
     void IAdBreakListener.OnBreakRewarded() => OnPlayedToEnd();
 
-    void IAdBreakListener.OnBreakClosed(bool watchedToEnd) => service.Deliver(() => Closed?.Invoke());
+    void IAdBreakListener.OnBreakClosed(bool watchedToEnd) => service.Deliver(_raiseClosed);
 
     /// <summary>A rewarded ad played to its end (rewarded ads only).</summary>
     protected virtual void OnPlayedToEnd() { }
@@ -106,9 +117,18 @@ public sealed class BackfillAppOpenAd : BackfillFullScreenAd
 
 public sealed class BackfillRewardedAd : BackfillFullScreenAd
 {
-    Action<AdReward>? _onEarned;
+    Action<AdReward>? _onEarned, _earned;
+    readonly Action _raiseEarned;
 
-    internal BackfillRewardedAd(BackfillService service, string unitId) : base(service, unitId, AdBreakKind.Rewarded) { }
+    internal BackfillRewardedAd(BackfillService service, string unitId) : base(service, unitId, AdBreakKind.Rewarded)
+    {
+        _raiseEarned = () =>
+        {
+            var earned = _earned;
+            _earned = null;
+            earned?.Invoke(new AdReward("reward", 1));
+        };
+    }
 
     /// <summary>Shows the ad; <paramref name="onEarned"/> is called (on the worker) when it has played to its end.</summary>
     public void Show(Action<AdReward> onEarned)
@@ -123,7 +143,10 @@ public sealed class BackfillRewardedAd : BackfillFullScreenAd
         var earned = _onEarned;
         _onEarned = null;
         if (earned != null && !service.Faults.withholdReward)
-            service.Deliver(() => earned(new AdReward("reward", 1)));
+        {
+            _earned = earned;
+            service.Deliver(_raiseEarned);
+        }
     }
 }
 

@@ -99,7 +99,29 @@ public sealed class BackfillService
     }
 
     /// <summary>Raises work on the worker thread in the next step.</summary>
-    internal void Deliver(Action action) => Scheduler.After(0f, () => _worker.Post(action));
+    internal void Deliver(Action action)
+    {
+        var hand = _hands.Count > 0 ? _hands.Pop() : new HandOver { service = this };
+        hand.action = action;
+        Scheduler.After(0f, hand);
+    }
+
+    // Hands an event to the worker in the next step; the record goes back to the pool once it has.
+    sealed class HandOver : IAdWork
+    {
+        public BackfillService service = null!;
+        public Action? action;
+
+        public void Run()
+        {
+            var a = action!;
+            action = null;
+            service._hands.Push(this);
+            service._worker.Post(a);
+        }
+    }
+
+    readonly Stack<HandOver> _hands = new();
 
     // ---------------------------------------------------------------- loads
 
