@@ -16,7 +16,7 @@ namespace Roost.Bench;
 /// </summary>
 static class Children
 {
-    public static readonly string[] Names = { "floor-clear", "floor-meshes", "board", "tweens", "tweens-grow", "screens", "shot", "heap" };
+    public static readonly string[] Names = { "floor-clear", "floor-meshes", "board", "tweens", "tweens-grow", "screens", "shot", "shot-large", "heap" };
 
     public static int Run(string name, int frames)
     {
@@ -28,7 +28,8 @@ static class Children
             case "tweens": TweenCold(); return 0;
             case "tweens-grow": TweenGrow(); return 0;
             case "screens": ScreenBytes.Run(frames); return 0;
-            case "shot": Shot(frames); return 0;
+            case "shot": Shot(frames, 540, 960); return 0;
+            case "shot-large": Shot(frames, 1080, 1920); return 0;
             case "heap": Heap(); return 0;
             default:
                 Console.Error.WriteLine("unknown child run: " + name);
@@ -118,6 +119,7 @@ static class Children
         var present = new double[frames];
         long bytes = 0;
         int draws = 0, meshes = 0, triangles = 0, pictures = 0;
+        double kept = 0, keptDrawn = 0, trianglesSum = 0;
         for (int i = 0; i < frames; i++)
         {
             long b0 = GC.GetAllocatedBytesForCurrentThread();
@@ -130,6 +132,9 @@ static class Children
             meshes = Math.Max(meshes, backend.MeshesLastFrame);
             triangles = Math.Max(triangles, backend.TrianglesLastFrame);
             pictures = Math.Max(pictures, backend.PicturesLastFrame);
+            kept += backend.KeptLastFrame;
+            keptDrawn += backend.KeptDrawnLastFrame;
+            trianglesSum += backend.TrianglesLastFrame;
         }
         Percentiles("frame", frame);
         Percentiles("update", update);
@@ -138,6 +143,9 @@ static class Children
         Figure("meshes", meshes);
         Figure("triangles", triangles);
         Figure("pictures", pictures);
+        Figure("triangles.mean", trianglesSum / frames);
+        Figure("kept.mean", kept / frames);
+        Figure("kept.drawn.mean", keptDrawn / frames);
         Figure("birds.end", game.Level.totalBird);
         Figure("bytes", bytes / (double)frames);
         Peak();
@@ -145,11 +153,12 @@ static class Children
 
     /// <summary>
     /// A picture of level 30's last phase after a fixed number of 1/60 s frames, to compare the look before
-    /// and after a change to the drawing (level30.png in the working folder).
+    /// and after a change to the drawing (level30.png in the working folder); the large one in a window
+    /// taller than the render cap (run it under a screen that holds the window).
     /// </summary>
-    static void Shot(int frames)
+    static void Shot(int frames, int width, int height)
     {
-        using var backend = new RaylibBackend(540, 960, "Roost.Bench", Path.Combine(AppContext.BaseDirectory, "content", "fonts", "Quicksand-Bold.ttf"));
+        using var backend = new RaylibBackend(width, height, "Roost.Bench", Path.Combine(AppContext.BaseDirectory, "content", "fonts", "Quicksand-Bold.ttf"));
         backend.FixedDelta = 1f / 60f;
         backend.SetFrameCap(0); // measure the work, not the game's 60 frames a second
         using var game = new GameBoot(backend, levelIndex: 29, autoplay: false);

@@ -22,6 +22,14 @@ public interface IGraphics
     /// </summary>
     void DrawStillMesh(Mesh mesh, in Matrix4x4 world, Material material, Color tint) => DrawMesh(mesh, world, material, tint);
 
+    /// <summary>
+    /// An opaque mesh that mostly rests where it is (it may bob or breathe a little): a backend may keep a
+    /// picture of it made where it stands and show that picture, moved by whole pixels, while its look stays
+    /// the same and no part of it strays half a pixel from the picture. The backend may ask
+    /// <paramref name="owner"/> for its mesh at the start of a later frame, to make the picture then.
+    /// </summary>
+    void DrawKeptMesh(IKeptMesh owner, Mesh mesh, in Matrix4x4 world, Material material, Color tint) => DrawMesh(mesh, world, material, tint);
+
     /// <summary>A filled rectangle in local units, with rounded corners of the given radius.</summary>
     void FillRect(in Matrix4x4 world, Rect rect, Color color, float cornerRadius = 0f);
 
@@ -47,6 +55,12 @@ public interface IGraphics
 
     /// <summary>Textured triangles in local units (uv 0..1, v down), each vertex's colour multiplied in.</summary>
     void DrawTexturedTriangles(in Matrix4x4 world, int texture, ReadOnlySpan<Vector2> vertices, ReadOnlySpan<Vector2> uvs, ReadOnlySpan<Color> colors) { }
+}
+
+/// <summary>A mesh drawn with <see cref="IGraphics.DrawKeptMesh"/>: what it would draw now, false when it draws nothing.</summary>
+public interface IKeptMesh
+{
+    bool GetKept(out Mesh mesh, out Matrix4x4 world, out Material material, out Color tint);
 }
 
 /// <summary>A graphics sink that draws nothing (headless runs); text is measured by an average glyph width.</summary>

@@ -18,6 +18,9 @@ public sealed class Mesh
     /// <summary>The vertex colours as RGBA bytes, made with the mesh so its first draw allocates nothing.</summary>
     public readonly byte[]? colorBytes;
 
+    /// <summary>The box around the vertices, in the mesh's own space.</summary>
+    public readonly Vector3 boundsMin, boundsMax;
+
     /// <summary>Backend-owned upload handle.</summary>
     public object? gpuHandle;
 
@@ -36,6 +39,15 @@ public sealed class Mesh
         this.indices = indices;
         this.uvs = uvs;
         this.colors = colors;
+        if (vertices.Length > 0)
+        {
+            boundsMin = boundsMax = vertices[0];
+            foreach (var v in vertices)
+            {
+                boundsMin = Vector3.Min(boundsMin, v);
+                boundsMax = Vector3.Max(boundsMax, v);
+            }
+        }
         if (colors != null)
         {
             colorBytes = new byte[colors.Length * 4];

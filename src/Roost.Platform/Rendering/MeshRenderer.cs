@@ -4,7 +4,7 @@ using Roost.Platform.Core;
 namespace Roost.Platform.Rendering;
 
 /// <summary>Draws a shared mesh with a material at its object's world transform.</summary>
-public sealed class MeshRenderer : Behaviour, IWorldDrawable
+public sealed class MeshRenderer : Behaviour, IWorldDrawable, IKeptMesh
 {
     public Mesh? mesh;
     public Material? material;
@@ -14,6 +14,9 @@ public sealed class MeshRenderer : Behaviour, IWorldDrawable
 
     /// <summary>An opaque backdrop that stays still: the backend may keep a picture of it (see <see cref="IGraphics.DrawStillMesh"/>).</summary>
     public bool still;
+
+    /// <summary>A mesh that mostly rests in place: the backend may show a kept picture of it (see <see cref="IGraphics.DrawKeptMesh"/>).</summary>
+    public bool kept;
 
     public bool IsVisible => mesh != null && material != null && isActiveAndEnabled && material.color.a * tint.a > 0.002f;
 
@@ -28,7 +31,19 @@ public sealed class MeshRenderer : Behaviour, IWorldDrawable
     {
         Matrix4x4 m = transform.localToWorldMatrix;
         if (still) g.DrawStillMesh(mesh!, m, material!, tint);
+        else if (kept) g.DrawKeptMesh(this, mesh!, m, material!, tint);
         else g.DrawMesh(mesh!, m, material!, tint);
+    }
+
+    public bool GetKept(out Mesh mesh, out Matrix4x4 world, out Material material, out Color tint)
+    {
+        mesh = this.mesh!;
+        material = this.material!;
+        tint = this.tint;
+        world = default;
+        if (!kept || !IsVisible) return false;
+        world = transform.localToWorldMatrix;
+        return true;
     }
 
     /// <summary>A new child object drawing a mesh: one part of a composite model.</summary>

@@ -42,6 +42,10 @@ public sealed class RaylibBackend : IBackend
     public int MeshesLastFrame => _graphics.MeshesQueued;
     public int TrianglesLastFrame => _graphics.TrianglesSent;
 
+    /// <summary>Kept pictures shown in the last frame, and how many of them were drawn again in it.</summary>
+    public int KeptLastFrame => _graphics.KeptShown;
+    public int KeptDrawnLastFrame => _graphics.KeptDrawn;
+
     /// <summary>The colour of the bars around the letterboxed view.</summary>
     public Core.Color LetterboxColor = new(0.06f, 0.07f, 0.1f, 1f);
 

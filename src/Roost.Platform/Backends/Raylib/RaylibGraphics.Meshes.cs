@@ -42,7 +42,7 @@ internal sealed unsafe partial class RaylibGraphics
     readonly Rgba[] _shine = new Rgba[MaxBatchVertices];
     readonly ushort[] _indices = new ushort[MaxBatchIndices];
     int _vertexCount, _indexCount;
-    bool _batchLit, _batchBlended;
+    bool _batchLit, _batchBlended, _batchClip;
 
     /// <summary>Meshes queued and triangles sent (after culling) since the start of the frame.</summary>
     public int MeshesQueued { get; private set; }
@@ -82,16 +82,28 @@ internal sealed unsafe partial class RaylibGraphics
 
     public void DrawMesh(Rendering.Mesh mesh, in Matrix4x4 world, Rendering.Material material, Color tint)
     {
+        // Blended meshes go over what is already in the view, kept pictures included.
+        if (material.color.a * tint.a < 0.999f && _keptQueued > 0) FlushMeshes();
+        QueueMesh(mesh, world, world, material, tint, clipSpace: false);
+    }
+
+    /// <summary>
+    /// Appends a mesh to the batch: its corners through <paramref name="place"/> (into world space, or with
+    /// <paramref name="clipSpace"/> straight into clip space), its normals through <paramref name="world"/>.
+    /// </summary>
+    void QueueMesh(Rendering.Mesh mesh, in Matrix4x4 place, in Matrix4x4 world, Rendering.Material material, Color tint, bool clipSpace)
+    {
         var c = material.color * tint;
         bool lit = material.lit;
         bool blended = c.a < 0.999f;
         int nv = mesh.vertices.Length, ni = mesh.indices.Length;
         if (nv > MaxBatchVertices) return;
-        if (_vertexCount > 0 && (lit != _batchLit || blended != _batchBlended
+        if (_vertexCount > 0 && (lit != _batchLit || blended != _batchBlended || clipSpace != _batchClip
                                  || _vertexCount + nv > MaxBatchVertices || _indexCount + ni > MaxBatchIndices))
-            FlushMeshes();
+            FlushBatch();
         _batchLit = lit;
         _batchBlended = blended;
+        _batchClip = clipSpace;
         MeshesQueued++;
 
         // Normals go through the inverse transpose, so squashed and stretched parts still light right.
@@ -103,7 +115,7 @@ internal sealed unsafe partial class RaylibGraphics
         var nrm = _normals.AsSpan(baseVertex, nv);
         for (int i = 0; i < nv; i++)
         {
-            pos[i] = Vector3.Transform(positions[i], world);
+            pos[i] = Vector3.Transform(positions[i], place);
             nrm[i] = Vector3.TransformNormal(normals[i], normalMatrix);
         }
         var cols = _colors.AsSpan(baseVertex, nv);
@@ -127,7 +139,9 @@ internal sealed unsafe partial class RaylibGraphics
         var dst = _indices;
         int w = _indexCount;
         bool mirrored = world.GetDeterminant() < 0f;
-        float keep = mirrored ? -_frontSign : _frontSign;
+        // In clip space the view's own mirroring is already applied.
+        float front = clipSpace ? -1f : _frontSign;
+        float keep = mirrored ? -front : front;
         bool cull = _cpuCull;
         for (int i = 0; i < ni; i += 3)
         {
@@ -162,8 +176,15 @@ internal sealed unsafe partial class RaylibGraphics
 
     static bool IsWhite(Color c) => c.r >= 0.999f && c.g >= 0.999f && c.b >= 0.999f && c.a >= 0.999f;
 
-    /// <summary>Draws the queued meshes in one call; every other kind of drawing calls this first.</summary>
+    /// <summary>Draws the queued meshes and kept pictures; every other kind of drawing calls this first.</summary>
     void FlushMeshes()
+    {
+        if (_keptQueued > 0) FlushKept();
+        FlushBatch();
+    }
+
+    /// <summary>Draws the queued meshes in one call.</summary>
+    void FlushBatch()
     {
         if (_vertexCount == 0) return;
         int nv = _vertexCount, ni = _indexCount;
@@ -187,7 +208,7 @@ internal sealed unsafe partial class RaylibGraphics
 
         var shader = _batchLit ? _shader : _unlitShader;
         Rlgl.EnableShader(shader.Id);
-        Rlgl.SetUniformMatrix(_batchLit ? _mvpLit : _mvpUnlit, Matrix4x4.Transpose(_viewProjection));
+        Rlgl.SetUniformMatrix(_batchLit ? _mvpLit : _mvpUnlit, _batchClip ? Matrix4x4.Identity : Matrix4x4.Transpose(_viewProjection));
         // Blended meshes test depth against the solid world but do not hide each other.
         if (_batchBlended) Rlgl.DisableDepthMask();
         Rlgl.EnableVertexArray(_vao);

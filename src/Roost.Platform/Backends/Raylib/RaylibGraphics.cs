@@ -25,6 +25,7 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
     {
         _shader = Raylib_cs.Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
         InitMeshBatch();
+        InitKept();
 
         // With the shipped font, text comes from atlases made at the sizes shown (see InitText).
         if (fontPath != null && File.Exists(fontPath)) _hasFont = true;
@@ -47,13 +48,18 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
         _atlasBudget = _framesBegun++ == 0 ? 0 : 1;
         BeginMeshFrame();
         BeginPictureFrame();
+        BeginKeptFrame();
         _depth = false;
         _cull = -1;
         Rlgl.DisableDepthTest();
     }
 
     /// <summary>Draws what is still queued; the backend calls it before the frame is presented.</summary>
-    public void EndFrame() => FlushMeshes();
+    public void EndFrame()
+    {
+        FlushMeshes();
+        EndKeptFrame();
+    }
 
     public void SetDepthTest(bool on)
     {
@@ -92,6 +98,7 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
     public void Dispose()
     {
         DisposePictures();
+        DisposeKept();
         DisposeMeshBatch();
         DisposeText();
         UnloadParticles();

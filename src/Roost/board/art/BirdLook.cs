@@ -273,6 +273,9 @@ public sealed class BirdLook : Behaviour, IAnimated
                 KeyAt, KeyTurn, new Vector3(KeySize)),
             tutorialHand = SpriteRenderer.Create(root.transform, "TutorialHand", TutorialHandArt.Mesh, Color.white),
         };
+        // A resting bird changes its mesh only to blink, flutter, sleep or wake: the backend may keep its picture.
+        look.body.kept = true;
+        look.key.kept = true;
         look.wingLeft.transform.localPosition = BirdMeshes.WingPivotLeft;
         look.wingRight.transform.localPosition = BirdMeshes.WingPivotRight;
         look.key.gameObject.SetActive(false);
