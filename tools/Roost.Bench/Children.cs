@@ -16,7 +16,7 @@ namespace Roost.Bench;
 /// </summary>
 static class Children
 {
-    public static readonly string[] Names = { "floor-clear", "floor-meshes", "board", "tweens", "tweens-grow", "screens", "shot", "shot-large", "heap" };
+    public static readonly string[] Names = { "floor-clear", "floor-meshes", "board", "tweens", "tweens-grow", "screens", "shot", "shot-large", "shot-play", "heap" };
 
     public static int Run(string name, int frames)
     {
@@ -30,6 +30,7 @@ static class Children
             case "screens": ScreenBytes.Run(frames); return 0;
             case "shot": Shot(frames, 540, 960); return 0;
             case "shot-large": Shot(frames, 1080, 1920); return 0;
+            case "shot-play": Shot(frames, 540, 960, play: true); return 0;
             case "heap": Heap(); return 0;
             default:
                 Console.Error.WriteLine("unknown child run: " + name);
@@ -154,15 +155,21 @@ static class Children
     /// <summary>
     /// A picture of level 30's last phase after a fixed number of 1/60 s frames, to compare the look before
     /// and after a change to the drawing (level30.png in the working folder); the large one in a window
-    /// taller than the render cap (run it under a screen that holds the window).
+    /// taller than the render cap (run it under a screen that holds the window); in play, after that many
+    /// frames of the built-in player's taps (birds in flight, landing in the rack, merging).
     /// </summary>
-    static void Shot(int frames, int width, int height)
+    static void Shot(int frames, int width, int height, bool play = false)
     {
         using var backend = new RaylibBackend(width, height, "Roost.Bench", Path.Combine(AppContext.BaseDirectory, "content", "fonts", "Quicksand-Bold.ttf"));
         backend.FixedDelta = 1f / 60f;
         backend.SetFrameCap(0); // measure the work, not the game's 60 frames a second
         using var game = new GameBoot(backend, levelIndex: 29, autoplay: false);
         if (!game.GoToPhase(3)) return;
+        if (play)
+        {
+            game.Step(60);
+            AutoPlayer.Enabled = true;
+        }
         game.Step(frames);
         game.Host.Step(Path.GetFullPath("level30.png"));
     }

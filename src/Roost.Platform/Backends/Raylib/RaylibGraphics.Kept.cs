@@ -55,7 +55,7 @@ internal sealed unsafe partial class RaylibGraphics
     bool _keptReady;
     // The cells are drawn into a scratch frame buffer, then copied into the plain textures the quads show.
     uint _keptFbo, _keptColor, _keptDepth, _shownColor, _shownDepth;
-    int _keptW, _keptH, _keptVersion, _keptFrame, _keptFailedAt = -1000;
+    int _keptW, _keptH, _scratchW, _scratchH, _keptVersion, _keptFrame, _keptFailedAt = -1000;
     bool _keptResetPending;
     readonly Dictionary<IKeptMesh, Kept> _kept = new(MaxKept, ReferenceEqualityComparer.Instance);
     readonly Stack<Kept> _keptFree = new(MaxKept);
@@ -204,10 +204,13 @@ internal sealed unsafe partial class RaylibGraphics
             var k = _keptWanted[i];
             _keptWanted[i] = null!;
             k.wanted = false;
+            // Its place is about to change: until the new picture is in, it is drawn as it is.
+            k.ready = false;
             if (k.owner == null || !k.owner.GetKept(out var mesh, out var world, out var material, out var tint)) continue;
             if (material.color.a * tint.a < 0.999f || mesh.vertices.Length == 0 || !Place(k, mesh, world)) continue;
-            if (rowX + k.rw > _keptW) { rowY += rowH; rowX = rowH = 0; }
-            if (rowY + k.rh > _keptH) continue;
+            if (rowX + k.rw > _scratchW) { rowY += rowH; rowX = rowH = 0; }
+            // No more room this frame: it asks again.
+            if (rowY + k.rh > _scratchH) continue;
             k.sx = rowX;
             k.sy = rowY;
             rowX += k.rw;
@@ -223,12 +226,12 @@ internal sealed unsafe partial class RaylibGraphics
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableFramebuffer(_keptFbo);
-        Rlgl.Viewport(0, 0, _keptW, _keptH);
+        Rlgl.Viewport(0, 0, _scratchW, _scratchH);
         Rlgl.DisableScissorTest();
         Rlgl.ClearColor(0, 0, 0, 0);
         Rlgl.ClearScreenBuffers();
         Rlgl.EnableDepthTest();
-        float scaleX = (float)_viewW / _keptW, scaleY = (float)_viewH / _keptH;
+        float scaleX = (float)_viewW / _scratchW, scaleY = (float)_viewH / _scratchH;
         for (int i = 0; i < n; i++)
         {
             var k = _keptQueue[i];
@@ -237,7 +240,7 @@ internal sealed unsafe partial class RaylibGraphics
                 scaleX, 0, 0, 0,
                 0, scaleY, 0, 0,
                 0, 0, 1, 0,
-                scaleX + 2f * (k.sx - k.rx) / _keptW - 1f, scaleY + 2f * (k.sy - k.ry) / _keptH - 1f, 0, 1);
+                scaleX + 2f * (k.sx - k.rx) / _scratchW - 1f, scaleY + 2f * (k.sy - k.ry) / _scratchH - 1f, 0, 1);
             QueueMesh(k.mesh!, k.world * _viewProjection * toCell, k.world, k.material!, k.tint, clipSpace: true);
         }
         FlushBatch();
@@ -313,6 +316,7 @@ internal sealed unsafe partial class RaylibGraphics
             if (!Allot(aw, ah, out k.ax, out k.ay)) return false;
             k.aw = aw;
             k.ah = ah;
+            k.atlasVersion = _keptVersion;
         }
         k.rx = x;
         k.ry = y;
@@ -336,7 +340,7 @@ internal sealed unsafe partial class RaylibGraphics
         if (_shelves == _shelfY.Length || _shelfTop + h > _keptH)
         {
             // Full: start the shared picture afresh (not every frame if the view asks for more than it holds).
-            if (_keptFrame - _keptFailedAt > 120)
+            if (_keptFrame - _keptFailedAt > 600)
             {
                 _keptFailedAt = _keptFrame;
                 _keptResetPending = true;
@@ -352,17 +356,20 @@ internal sealed unsafe partial class RaylibGraphics
         return true;
     }
 
-    /// <summary>The shared picture and the textures shown, sized to the view (made again when its size changes).</summary>
+    /// <summary>
+    /// The textures shown (half as wide again as the view and as tall: a full board's pieces fit) and the
+    /// scratch picture (a third of that), sized to the view and made again when its size changes.
+    /// </summary>
     bool EnsureAtlas()
     {
-        int w = (_viewW * 3 / 2 + 63) & ~63, h = (_viewH * 3 / 4 + 63) & ~63;
+        int w = (_viewW * 3 / 2 + 63) & ~63, h = (_viewH + 63) & ~63, sh = (h / 3 + 63) & ~63;
         if (_keptFbo != 0 && w == _keptW && h == _keptH) return true;
         UnloadAtlas();
         uint fbo = Rlgl.LoadFramebuffer();
         if (fbo == 0) return false;
         _keptFbo = fbo;
-        _keptColor = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
-        _keptDepth = Rlgl.LoadTextureDepth(w, h, false);
+        _keptColor = Rlgl.LoadTexture(null, w, sh, PixelFormat.UncompressedR8G8B8A8, 1);
+        _keptDepth = Rlgl.LoadTextureDepth(w, sh, false);
         _shownColor = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
         _shownDepth = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR32, 1);
         Rlgl.FramebufferAttach(fbo, _keptColor, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
@@ -383,8 +390,9 @@ internal sealed unsafe partial class RaylibGraphics
         Rlgl.TextureParameters(_shownColor, MagFilter, Nearest);
         Rlgl.TextureParameters(_shownDepth, MinFilter, Nearest);
         Rlgl.TextureParameters(_shownDepth, MagFilter, Nearest);
-        _keptW = w;
+        _keptW = _scratchW = w;
         _keptH = h;
+        _scratchH = sh;
         ResetAtlasRoom();
         return true;
     }
@@ -404,7 +412,7 @@ internal sealed unsafe partial class RaylibGraphics
         if (_shownColor != 0) Rlgl.UnloadTexture(_shownColor);
         if (_shownDepth != 0) Rlgl.UnloadTexture(_shownDepth);
         _keptFbo = _keptColor = _keptDepth = _shownColor = _shownDepth = 0;
-        _keptW = _keptH = 0;
+        _keptW = _keptH = _scratchW = _scratchH = 0;
     }
 
     /// <summary>Draws every kept quad queued since the last flush in one call.</summary>

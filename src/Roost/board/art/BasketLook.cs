@@ -81,6 +81,8 @@ public sealed class BasketLook : Behaviour
             basket = MeshRenderer.Create(root.transform, "Basket", Mesh, ArtMaterials.Matte),
             adMarker = MeshRenderer.Create(root.transform, "AdMarker", AdMarkerMesh, ArtMaterials.Glossy),
         };
+        look.basket.kept = true;
+        look.adMarker.kept = true;
         look.adMarker.transform.localPosition = AdRest;
         look.adMarker.gameObject.SetActive(false);
         root.AddComponent(look);

@@ -46,6 +46,8 @@ public sealed class BranchLook : Component
         var look = root.AddComponent<BranchLook>();
         look.positions = positions;
         look.wood = MeshRenderer.Create(root.transform, "Wood", MeshFor(positions), ArtMaterials.Matte);
+        // The wood stays where it is: the backend may keep a picture of it.
+        look.wood.kept = true;
         for (int j = 0; j < positions; j++)
         {
             var p = new GameObject("Point" + j);

@@ -147,6 +147,7 @@ public sealed class CageLook : Behaviour
             cage = MeshRenderer.Create(pivotGo.transform, "Cage", MeshFor(COLOR.BLUE), ArtMaterials.Glossy),
             bird = bird,
         };
+        look.cage.kept = true;
         root.AddComponent(look);
         return look;
     }

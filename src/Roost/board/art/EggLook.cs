@@ -150,6 +150,7 @@ public sealed class EggLook : Behaviour
             pivot = pivotGo.transform,
             egg = MeshRenderer.Create(pivotGo.transform, "Egg", MeshFor(COLOR.BLUE, false), ArtMaterials.Lit),
         };
+        look.egg.kept = true;
         root.AddComponent(look);
         return look;
     }

@@ -137,6 +137,7 @@ public sealed class HouseLook : Behaviour, IAnimated
             birdNumTxt1 = Label(pv, "Count1", -1),
             birdNumTxt2 = Label(pv, "Count2", 1),
         };
+        look.house.kept = true;
         look.animator = root.AddComponent<Animator>();
         root.AddComponent(look);
         look.SetCount(0);

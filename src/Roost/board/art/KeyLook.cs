@@ -86,6 +86,7 @@ public sealed class KeyLook : Behaviour
             pivot = pivotGo.transform,
             key = MeshRenderer.Create(pivotGo.transform, "Key", MeshFor(COLOR.BLUE), ArtMaterials.Glossy),
         };
+        look.key.kept = true;
         pivotGo.transform.localScale = new Vector3(Scale);
         root.AddComponent(look);
         return look;
