@@ -138,6 +138,7 @@ public class MediationAdsManager : Behaviour
     protected override void Update()
     {
         interCappingTime -= Time.deltaTime;
+        RunDueLater();
     }
 
     protected override void OnDestroy()
@@ -211,7 +212,7 @@ public class MediationAdsManager : Behaviour
         lastRewardedRetryDelay = delay;
         Debug.Log("Ads: rewarded load failed (" + error + "); next try in " + delay + " s");
         handleVideoAvail?.Invoke();
-        After(delay, LoadRewardedAd);
+        After(delay, _loadRewarded ??= LoadRewardedAd);
     }
 
     void OnRewardedAdDisplayedEvent(string adUnitId, AdInfo adInfo)
@@ -348,7 +349,7 @@ public class MediationAdsManager : Behaviour
         isLoadingInter = false;
         retryLoadInt++;
         lastInterRetryDelay = 1f;
-        After(1f, LoadIntersAds);
+        After(1f, _loadInters ??= LoadIntersAds);
     }
 
     /// <summary>
@@ -423,7 +424,7 @@ public class MediationAdsManager : Behaviour
         handleVideoAvail?.Invoke();
         float delay = MathF.Pow(2f, Math.Min(6, retryLoadInt));
         lastInterRetryDelay = delay;
-        After(delay, LoadIntersAds);
+        After(delay, _loadInters ??= LoadIntersAds);
         TakeInterAction();
         RaiseInterClose();
         ShowingAd = false;
@@ -638,16 +639,27 @@ public class MediationAdsManager : Behaviour
         catch (Exception e) { Debug.LogError("Ads: " + what + " failed: " + e); }
     }
 
+    // Retries of failed loads wait in a list made up front (a load without fill is common, and retried
+    // every second for an interstitial), each with its own real time, instead of a routine per retry.
+    readonly List<(double at, Action act)> _later = new(8);
+    Action? _loadRewarded, _loadInters;
+
     /// <summary>Work after a number of real seconds (the game's clock may stand still under an ad).</summary>
     void After(float seconds, Action act)
     {
         if (!isActiveAndEnabled) return;
-        StartCoroutine(Delayed(seconds, act));
+        _later.Add((Time.realtimeSinceStartupAsDouble + seconds, act));
     }
 
-    static IEnumerator Delayed(float seconds, Action act)
+    void RunDueLater()
     {
-        yield return new WaitForSecondsRealtime(seconds);
-        act();
+        double now = Time.realtimeSinceStartupAsDouble;
+        for (int i = 0; i < _later.Count; i++)
+        {
+            if (_later[i].at > now) continue;
+            var act = _later[i].act;
+            _later.RemoveAt(i--);
+            Run(act, "a retried load");
+        }
     }
 }

@@ -138,6 +138,24 @@ public class SteadyScreenAllocationTests : IDisposable
         }
     }
 
+    [Fact]
+    public void Loads_without_fill_are_retried_without_allocating()
+    {
+        MediationService.Instance.Faults.failEveryLoad = true;
+        Show("home");
+        H.StepSeconds(ScreenShow.SETTLE);
+        Assert.True(H.StepUntil(() => !DailyMaking(), 3000), "the daily puzzle was never made");
+        var client = Roost.Ads.MediationAdsManager.instance!;
+        // The rewarded video backs off to a minute between tries (each logged); the interstitial tries every second.
+        Assert.True(H.StepUntil(() => client.lastRewardedRetryDelay >= 64f, 60 * 60 * 4), "the rewarded retries never backed off");
+        int tries = client.retryLoadInt;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        H.StepSeconds(30f);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(client.retryLoadInt - tries >= 20, "the interstitial was not retried");
+        Assert.True(bytes == 0, bytes + " bytes allocated over " + (client.retryLoadInt - tries) + " retried loads");
+    }
+
     /// <summary>Analytics and attribution events of a name recorded so far.</summary>
     static int Sent(string name)
     {
