@@ -25,8 +25,10 @@ sealed partial class BudgetTable
             Row(o, "mesh draw calls per frame in play (floor: " + Children.FloorMeshes + ")", Fmt(Median("board.draws"), "0"),
                 "< " + Children.FloorMeshes, Median("board.draws") < Children.FloorMeshes);
             Row(o, "in play: presenting the frame (the rasteriser's pixels, the swap), p50", Ms("board.present.p50"), "(reference)", null);
-            Row(o, "in play: triangles sent per frame, backdrop pictures shown", Fmt(Median("board.triangles"), "0") + ", "
-                + Fmt(Median("board.pictures"), "0"), "(reference)", null);
+            Row(o, "in play: triangles sent per frame (most, mean), backdrop pictures shown", Fmt(Median("board.triangles"), "0") + ", "
+                + Fmt(Median("board.triangles.mean"), "0") + ", " + Fmt(Median("board.pictures"), "0"), "(reference)", null);
+            Row(o, "in play: resting pieces shown from kept pictures, and pictures made again, per frame (mean)",
+                Fmt(Median("board.kept.mean"), "0.0") + ", " + Fmt(Median("board.kept.drawn.mean"), "0.0"), "(reference)", null);
             Row(o, "process start to the end of the first frame", Ms("game.start", "0") + " (bare window " + Ms("floor.start.ms", "0") + ")",
                 "≤ 400 ms", Median("game.start") <= 400);
             Row(o, "peak resident memory, window", Mb("game.peak") + " (bare window " + Mb("floor.peak.mb") + ")", "≤ 150 MB",

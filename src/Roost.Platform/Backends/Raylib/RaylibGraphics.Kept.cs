@@ -12,12 +12,11 @@ namespace Roost.Platform.Backends.Raylib;
 /// is one quad that copies the cell texel for pixel, moved by whole pixels, and writes the cell's depth,
 /// so what stands in front of it or behind it hides it or is hidden as before.
 ///
-/// A cell is made again when the look changes or when a corner of the mesh strays a quarter of a pixel
+/// A cell is made again when the look changes or when a corner of the mesh strays 0.4 of a pixel
 /// from the picture (the idle bob and sway); past half a pixel, or while the mesh moves from frame to
-/// frame (a bird in flight), the mesh is drawn as it is. Cells are made at the start of the next frame,
-/// all in one pass, from what their meshes would draw then, and copied out into plain textures: the
-/// software rasteriser stalls the frame whenever it samples a texture that has been drawn into, but
-/// not one that is only written from memory.
+/// frame (a bird in flight), the mesh is drawn as it is. Cells are made once the frame is drawn, all in
+/// one pass over a scratch picture, and copied out into plain textures: the software rasteriser stalls
+/// the frame whenever it samples a texture that has been drawn into, but not one written from memory.
 /// </summary>
 internal sealed unsafe partial class RaylibGraphics
 {
@@ -45,9 +44,9 @@ internal sealed unsafe partial class RaylibGraphics
         public float dz;
     }
 
-    // Past half a pixel the direct drawing would fill other pixels; a cell is made again from a quarter.
-    const float KeptStray = 0.5f, KeptRefresh = 0.25f;
-    const int MaxKept = 256;
+    // Past half a pixel the direct drawing would fill other pixels; a cell is made again from 0.4 of one.
+    const float KeptStray = 0.5f, KeptRefresh = 0.4f;
+    const int MaxKept = 256, MaxCellsPerFrame = 24;
     const int KeptForgetFrames = 600;
 
     Shader _keptShader;
@@ -204,6 +203,8 @@ internal sealed unsafe partial class RaylibGraphics
             var k = _keptWanted[i];
             _keptWanted[i] = null!;
             k.wanted = false;
+            // A frame makes a bounded number (a new board asks for all of them at once); the rest ask again.
+            if (n == MaxCellsPerFrame) continue;
             // Its place is about to change: until the new picture is in, it is drawn as it is.
             k.ready = false;
             if (k.owner == null || !k.owner.GetKept(out var mesh, out var world, out var material, out var tint)) continue;
