@@ -15,8 +15,12 @@ public static class Debug
     static string? _filePath;
 
     /// <summary>Lines written since start-up, newest last; tests and the in-game console read it.</summary>
-    public static readonly List<string> History = new();
+    public static readonly LogHistory History = new(HistoryCap, Gate);
     const int HistoryCap = 500;
+
+    // Reused for the file's lines: the time stamp, the line and its end, then their UTF-8 bytes.
+    static char[] _fileChars = new char[256];
+    static byte[] _fileBytes = new byte[768];
 
     public static bool EchoToStderr = true;
 
@@ -35,7 +39,8 @@ public static class Debug
         into.Clear();
         lock (Gate)
         {
-            for (int i = Math.Max(0, History.Count - max); i < History.Count; i++) into.Add(History[i]);
+            int count = History.Count;
+            for (int i = Math.Max(0, count - max); i < count; i++) into.Add(History[i]);
         }
     }
 
@@ -70,31 +75,57 @@ public static class Debug
     public static void LogWarning(string message) => Write("warn", message);
     public static void LogError(string message) => Write("error", message);
 
+    /// <summary>An info line from a caller's reused builder: written without making a string of it.</summary>
+    public static void Log(StringBuilder message)
+    {
+        string? stopped;
+        lock (Gate)
+        {
+            var line = History.Add("[info] ", message);
+            Version++;
+            stopped = Emit(line);
+        }
+        if (stopped != null) Tell(stopped);
+    }
+
     static void Write(string level, string message)
     {
         string line = "[" + level + "] " + message;
-        string? stopped = null;
+        string? stopped;
         lock (Gate)
         {
-            if (History.Count >= HistoryCap) History.RemoveAt(0);
             History.Add(line);
             Version++;
-            if (EchoToStderr) ToStderr(line);
-            if (_file != null)
-            {
-                try
-                {
-                    byte[] bytes = Encoding.UTF8.GetBytes(DateTime.Now.ToString("HH:mm:ss.fff") + " " + line + "\n");
-                    _file.Write(bytes, 0, bytes.Length);
-                }
-                catch (Exception e)
-                {
-                    stopped = StopFile("the log " + _filePath + " cannot be written (" + e.Message + "); it is not written any more");
-                }
-            }
+            stopped = Emit(line);
         }
         if (level == "error") Tell(message);
         if (stopped != null) Tell(stopped);
+    }
+
+    // Called under the lock: the line to stderr and the file. Returns why the file stopped, if it just did.
+    static string? Emit(ReadOnlySpan<char> line)
+    {
+        if (EchoToStderr) ToStderr(line);
+        if (_file == null) return null;
+        try
+        {
+            int need = 64 + line.Length;
+            if (_fileChars.Length < need) _fileChars = new char[need * 2];
+            if (!DateTime.Now.TryFormat(_fileChars, out int n, "HH:mm:ss.fff")) n = 0;
+            _fileChars[n++] = ' ';
+            line.CopyTo(_fileChars.AsSpan(n));
+            n += line.Length;
+            _fileChars[n++] = '\n';
+            int most = Encoding.UTF8.GetMaxByteCount(n);
+            if (_fileBytes.Length < most) _fileBytes = new byte[most];
+            int bytes = Encoding.UTF8.GetBytes(_fileChars, 0, n, _fileBytes, 0);
+            _file.Write(_fileBytes, 0, bytes);
+            return null;
+        }
+        catch (Exception e)
+        {
+            return StopFile("the log " + _filePath + " cannot be written (" + e.Message + "); it is not written any more");
+        }
     }
 
     static void Tell(string error)
@@ -108,7 +139,6 @@ public static class Debug
         DropFile();
         FileProblem = why;
         string line = "[error] " + why;
-        if (History.Count >= HistoryCap) History.RemoveAt(0);
         History.Add(line);
         Version++;
         ToStderr(line);
@@ -123,7 +153,7 @@ public static class Debug
         try { f.Dispose(); } catch (Exception) { }
     }
 
-    static void ToStderr(string line)
+    static void ToStderr(ReadOnlySpan<char> line)
     {
         try { Console.Error.WriteLine(line); } catch (Exception) { }
     }

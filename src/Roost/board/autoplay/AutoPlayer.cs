@@ -38,6 +38,8 @@ public class AutoPlayer : Behaviour
     static AutoPlayer? _active;
     float _wait;
     Button? _waitingOn, _lastPressed;
+    // The press's log line is put together here, so logging it makes no strings in play.
+    readonly System.Text.StringBuilder _line = new(256);
     bool _releasePending, _quitAsked, _givingUp;
     Vector2 _releaseAt;
     int _phaseKey = -1;
@@ -174,7 +176,12 @@ public class AutoPlayer : Behaviour
         if (_wait > 0f) return;
         // A press the screen did not take (it stays up) is tried again after the same pause.
         _wait = buttonDelay;
-        if (button != _lastPressed) Debug.Log("autoplay: presses " + button.gameObject.name + " on " + screen + " (frame " + Time.frameCount + ")");
+        if (button != _lastPressed)
+        {
+            _line.Clear().Append("autoplay: presses ").Append(button.gameObject.name).Append(" on ").Append(screen)
+                .Append(" (frame ").Append(Time.frameCount).Append(')');
+            Debug.Log(_line);
+        }
         _lastPressed = button;
         Press(RectTransformUtility.ScreenCenter((RectTransform)button.transform));
     }

@@ -1,0 +1,67 @@
+using System.Text;
+using Roost.Platform.Core;
+
+namespace Roost.Tests.Platform.Core;
+
+/// <summary>The log's history keeps builder lines as characters; they must read back exactly, in order, however the room wraps.</summary>
+public class LogHistoryTests
+{
+    // Lines: "s:" makes a string line, anything else a builder line.
+    [Theory]
+    [InlineData(8, 1024, new[] { "s:one", "two", "s:three", "four" })]                        // plenty of room
+    [InlineData(3, 1024, new[] { "a1", "s:b2", "c3", "d4", "s:e5", "f6" })]                    // the ring drops the oldest
+    [InlineData(8, 24, new[] { "first line", "second line", "third line", "s:x", "fourth" })]  // the room wraps over kept lines
+    [InlineData(4, 12, new[] { "short", "a line longer than the room", "tail" })]              // a line longer than the room
+    public void Lines_read_back_exactly_and_in_order(int capacity, int chars, string[] lines)
+    {
+        var history = new LogHistory(capacity, new object(), chars);
+        var builder = new StringBuilder();
+        foreach (var line in lines)
+        {
+            if (line.StartsWith("s:")) history.Add("[info] " + line[2..]);
+            else Assert.Equal("[info] " + line, history.Add("[info] ", builder.Clear().Append(line)).ToString());
+        }
+        var expected = lines.Select(l => "[info] " + (l.StartsWith("s:") ? l[2..] : l)).TakeLast(capacity).ToArray();
+        Assert.Equal(expected, history.ToArray());
+        Assert.Equal(expected.Length, history.Count);
+        history.Clear();
+        Assert.Empty(history);
+        history.Add("[info] ", builder.Clear().Append("after"));
+        Assert.Equal("[info] after", Assert.Single(history));
+    }
+
+    [Fact]
+    public void A_builder_line_is_written_like_a_string_line_and_allocates_nothing_once_warm()
+    {
+        string dir = Directory.CreateTempSubdirectory("roost-log-").FullName;
+        bool echo = Debug.EchoToStderr;
+        Debug.EchoToStderr = false;
+        // Earlier tests' lines are let go, so none of them has to become a string while this one writes.
+        Debug.History.Clear();
+        try
+        {
+            string path = Path.Combine(dir, "roost.log");
+            Debug.OpenFile(path);
+            var builder = new StringBuilder(64);
+            void Press(int frame) => Debug.Log(builder.Clear().Append("autoplay: presses Continue on CanvasWin (frame ").Append(frame).Append(')'));
+            Press(1);
+            Debug.Log("autoplay: presses Continue on CanvasWin (frame 1)");
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 2; i < 40; i++) Press(i);
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            Debug.CloseFile();
+
+            Assert.Equal(0, allocated);
+            var written = File.ReadAllLines(path).Select(l => l[(l.IndexOf(' ') + 1)..]).ToArray();
+            Assert.Equal(written[0], written[1]);
+            Assert.Equal("[info] autoplay: presses Continue on CanvasWin (frame 39)", written[^1]);
+            Assert.Equal("[info] autoplay: presses Continue on CanvasWin (frame 39)", Debug.History[^1]);
+        }
+        finally
+        {
+            Debug.CloseFile();
+            Debug.EchoToStderr = echo;
+            Directory.Delete(dir, true);
+        }
+    }
+}
