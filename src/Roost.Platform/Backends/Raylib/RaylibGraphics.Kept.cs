@@ -62,8 +62,9 @@ internal sealed unsafe partial class RaylibGraphics
     readonly Kept[] _keptWanted = new Kept[MaxKept];
     readonly IKeptMesh[] _keptSweep = new IKeptMesh[MaxKept];
     int _keptQueued, _keptWantedCount;
-    byte[] _cellColor = Array.Empty<byte>(), _scratchColor = Array.Empty<byte>();
-    float[] _cellDepth = Array.Empty<float>(), _scratchDepth = Array.Empty<float>();
+    // The scratch picture read back (native, the scratch's size: no managed garbage as it is reused).
+    byte* _readColor;
+    float* _readDepth;
 
     // Shelves of the shared picture: each a row of cells of up to its height, filled left to right.
     readonly int[] _shelfY = new int[64], _shelfH = new int[64], _shelfX = new int[64];
@@ -247,45 +248,23 @@ internal sealed unsafe partial class RaylibGraphics
         FlushBatch();
         Rlgl.DrawRenderBatchActive();
 
-        // Out to memory in two reads (each one waits for the rasteriser), then each cell into the textures shown.
-        int area = usedW * usedH;
-        if (_scratchDepth.Length < area)
-        {
-            _scratchDepth = new float[area];
-            _scratchColor = new byte[area * 4];
-        }
-        fixed (byte* c = _scratchColor)
-        fixed (float* d = _scratchDepth)
-        {
-            ReadPixels(0, 0, usedW, usedH, GlRgba, GlUnsignedByte, c);
-            ReadPixels(0, 0, usedW, usedH, GlDepthComponent, GlFloat, d);
-        }
+        // Out to memory in two reads (each one waits for the rasteriser), then each cell into the textures
+        // shown, straight from the rows read.
+        ReadPixels(0, 0, usedW, usedH, GlRgba, GlUnsignedByte, _readColor);
+        ReadPixels(0, 0, usedW, usedH, GlDepthComponent, GlFloat, _readDepth);
+        PixelStore(GlUnpackRowLength, usedW);
         for (int i = 0; i < n; i++)
         {
             var k = _keptQueue[i];
             _keptQueue[i] = null!;
-            int cells = k.rw * k.rh;
-            if (_cellDepth.Length < cells)
-            {
-                _cellDepth = new float[cells];
-                _cellColor = new byte[cells * 4];
-            }
-            for (int row = 0; row < k.rh; row++)
-            {
-                int from = (k.sy + row) * usedW + k.sx;
-                Array.Copy(_scratchDepth, from, _cellDepth, row * k.rw, k.rw);
-                Array.Copy(_scratchColor, from * 4, _cellColor, row * k.rw * 4, k.rw * 4);
-            }
-            fixed (byte* c = _cellColor)
-            fixed (float* d = _cellDepth)
-            {
-                Rlgl.UpdateTexture(_shownColor, k.ax, k.ay, k.rw, k.rh, PixelFormat.UncompressedR8G8B8A8, c);
-                Rlgl.UpdateTexture(_shownDepth, k.ax, k.ay, k.rw, k.rh, PixelFormat.UncompressedR32, d);
-            }
+            int from = k.sy * usedW + k.sx;
+            Rlgl.UpdateTexture(_shownColor, k.ax, k.ay, k.rw, k.rh, PixelFormat.UncompressedR8G8B8A8, _readColor + from * 4);
+            Rlgl.UpdateTexture(_shownDepth, k.ax, k.ay, k.rw, k.rh, PixelFormat.UncompressedR32, _readDepth + from);
             k.ready = true;
             k.atlasVersion = _keptVersion;
             KeptDrawn++;
         }
+        PixelStore(GlUnpackRowLength, 0);
 
         if (FrameBuffer != 0) Rlgl.EnableFramebuffer(FrameBuffer);
         else Rlgl.DisableFramebuffer();
@@ -299,7 +278,10 @@ internal sealed unsafe partial class RaylibGraphics
         _viewDrawn = false;
     }
 
-    const uint GlRgba = 0x1908, GlUnsignedByte = 0x1401, GlDepthComponent = 0x1902, GlFloat = 0x1406;
+    const uint GlRgba = 0x1908, GlUnsignedByte = 0x1401, GlDepthComponent = 0x1902, GlFloat = 0x1406, GlUnpackRowLength = 0x0CF2;
+
+    [DllImport("libGL.so.1", EntryPoint = "glPixelStorei")]
+    static extern void PixelStore(uint name, int value);
 
     [DllImport("libGL.so.1", EntryPoint = "glReadPixels")]
     static extern void ReadPixels(int x, int y, int width, int height, uint format, uint type, void* pixels);
@@ -394,6 +376,8 @@ internal sealed unsafe partial class RaylibGraphics
         _keptW = _scratchW = w;
         _keptH = h;
         _scratchH = sh;
+        _readColor = (byte*)NativeMemory.Alloc((nuint)(w * sh * 4));
+        _readDepth = (float*)NativeMemory.Alloc((nuint)(w * sh * sizeof(float)));
         ResetAtlasRoom();
         return true;
     }
@@ -414,6 +398,10 @@ internal sealed unsafe partial class RaylibGraphics
         if (_shownDepth != 0) Rlgl.UnloadTexture(_shownDepth);
         _keptFbo = _keptColor = _keptDepth = _shownColor = _shownDepth = 0;
         _keptW = _keptH = _scratchW = _scratchH = 0;
+        NativeMemory.Free(_readColor);
+        NativeMemory.Free(_readDepth);
+        _readColor = null;
+        _readDepth = null;
     }
 
     /// <summary>Draws every kept quad queued since the last flush in one call.</summary>
