@@ -66,8 +66,9 @@ public static class Program
     }
 
     /// <summary>
-    /// Reads the shipped feature list and a save record once on a worker thread while the window opens,
-    /// so the JSON reader's first-use set-up is not paid on the main thread before the first frame.
+    /// Reads the shipped feature list, a save record and an analytics record once on a worker thread while
+    /// the window opens, so the JSON reader's first-use set-up is not paid on the main thread (before the
+    /// first frame, or in the frame analytics starts).
     /// </summary>
     static void WarmUpReaders() => Task.Run(static () =>
     {
@@ -75,6 +76,7 @@ public static class Program
         {
             _ = Roost.Board.TutorialData.Load();
             _ = Database.TryParse(Database.Serialize(new GameData()), out _);
+            _ = Roost.Analytics.UserPeoperties.FromJson(Roost.Analytics.UserPeoperties.CreateNew(DateTime.Today).ToJson(), out _);
         }
         catch (Exception e) { Debug.LogWarning("start-up warm-up failed (harmless): " + e.Message); }
     });

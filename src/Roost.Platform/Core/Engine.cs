@@ -180,6 +180,9 @@ public static class Engine
         c.gameObject.components.Remove(c);
     }
 
+    /// <summary>Finds which per-frame callbacks a behaviour type has (reflection, once per type).</summary>
+    internal static void LearnCallbacks(Type t) => MaskOf(t);
+
     static CallbackMask MaskOf(Type t)
     {
         if (MaskCache.TryGetValue(t, out var m)) return m;

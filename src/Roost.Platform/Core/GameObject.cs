@@ -86,7 +86,12 @@ public sealed class GameObject
         if (c is Transform) throw new InvalidOperationException("an object has exactly one transform");
         c.gameObject = this;
         components.Add(c);
-        if (c is Behaviour b && activeInHierarchy) Engine.Activate(b);
+        if (c is Behaviour b)
+        {
+            // Learnt now, while screens are built, so a part first shown in play does not pay for it.
+            Engine.LearnCallbacks(b.GetType());
+            if (activeInHierarchy) Engine.Activate(b);
+        }
         c.OnAttached();
     }
 

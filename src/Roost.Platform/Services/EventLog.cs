@@ -79,6 +79,18 @@ public sealed class EventLog : IDisposable
 
     // ---------------------------------------------------------------- opening
 
+    /// <summary>
+    /// Opens the file now (as the first line would), so that the file work is done before play. A file
+    /// opened but never written is removed again when the log closes.
+    /// </summary>
+    public void Open()
+    {
+        lock (_gate)
+        {
+            if (!_disposed && _enabled) EnsureOpen();
+        }
+    }
+
     void EnsureOpen()
     {
         if (_opened || _disposed) return;

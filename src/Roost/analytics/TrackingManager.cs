@@ -63,7 +63,16 @@ public partial class TrackingManager : Behaviour
         attribution.Enabled = allowed;
     }
 
-    protected override void Start() => StartCoroutine(StartUp());
+    protected override void Start()
+    {
+        // The event files are opened behind the loading screen, not in the frame the first event is written.
+        if (DeviceInfo.isMobilePlatform && IsTrackingAllowed)
+        {
+            analytics.Log.Open();
+            attribution.Log.Open();
+        }
+        StartCoroutine(StartUp());
+    }
 
     IEnumerator StartUp()
     {

@@ -147,6 +147,26 @@ public class EventSenderTests : AnalyticsFixture
         Assert.Equal(3, log.CountUnsent());
     }
 
+    // Opened ahead of the first line (as at start-up): the same line on disk; opened and never written, or
+    // switched off, no file left.
+    [Theory]
+    [InlineData(true, true, true)]
+    [InlineData(true, false, false)]
+    [InlineData(false, false, false)]
+    public void A_log_opened_ahead_writes_as_one_opened_by_its_first_line(bool enabled, bool write, bool fileLeft)
+    {
+        string path = Path.Combine(Dir, "analytics.jsonl");
+        using (var log = NewLog())
+        {
+            log.Enabled = enabled;
+            log.Open();
+            Assert.Equal(enabled, File.Exists(path));
+            if (write) log.Append(Line(2));
+        }
+        Assert.Equal(fileLeft, File.Exists(path));
+        if (fileLeft) Assert.Equal(new[] { Line(2) }, File.ReadAllLines(path));
+    }
+
     [Fact]
     public void Erase_removes_every_file_of_the_stream()
     {
