@@ -113,12 +113,16 @@ public sealed class RemoteConfigService
 
     // ---------------------------------------------------------------- defaults
 
-    /// <summary>Registers the defaults (each value as its invariant text).</summary>
+    /// <summary>
+    /// Registers the defaults (each value as its invariant text). Nothing here is slow, so it is done at
+    /// once and the task is already complete: no worker is asked for, whose start would cost the frame.
+    /// </summary>
     public Task SetDefaultsAsync(IReadOnlyDictionary<string, object> defaults)
     {
         var copy = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var (k, v) in defaults) copy[k] = Convert.ToString(v, CultureInfo.InvariantCulture) ?? "";
-        return Task.Run(() => { lock (_gate) _defaults = copy; });
+        lock (_gate) _defaults = copy;
+        return Task.CompletedTask;
     }
 
     // ---------------------------------------------------------------- fetching

@@ -129,6 +129,17 @@ public class RemoteConfigTests : AnalyticsFixture
     }
 
     [Fact]
+    public void Defaults_are_in_place_when_the_call_returns_as_invariant_text()
+    {
+        var service = new RemoteConfigService(Dir, new RemoteConfigSettings());
+        var done = service.SetDefaultsAsync(new Dictionary<string, object> { ["inter_capping"] = 45, ["fill"] = 0.5f });
+        Assert.True(done.IsCompletedSuccessfully);
+        Assert.Equal("45", service.GetValue("inter_capping").StringValue);
+        Assert.Equal("0.5", service.GetValue("fill").StringValue);
+        Assert.Equal(ValueSource.Default, service.GetValue("fill").Source);
+    }
+
+    [Fact]
     public async Task The_service_serves_a_young_kept_answer_from_the_cache_and_fetches_once_it_expired()
     {
         using var server = new LoopbackCollector { ResponseBody = "{\"inter_capping\": 30}" };
