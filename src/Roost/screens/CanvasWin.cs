@@ -45,9 +45,20 @@ public class CanvasWin : UICanvas
 
     public const int DOUBLE_GOLD = 60;
 
-    Action? _onDouble, _afterContinue, _progressDone, _coinLanded;
-    Action<float>? _setFill, _showCoins;
-    Action? _coinsCounted;
+    // Made with the screen, so that no press, tween or coin of it makes a delegate while it is shown.
+    readonly Action _onDouble, _afterContinue, _progressDone, _coinLanded, _coinsCounted;
+    readonly Action<float> _setFill, _showCoins;
+
+    public CanvasWin()
+    {
+        _onDouble = OnDouble;
+        _afterContinue = AfterContinue;
+        _progressDone = ProgressDone;
+        _coinLanded = CoinLanded;
+        _coinsCounted = CoinsCounted;
+        _setFill = v => fillImg.fillAmount = v;
+        _showCoins = v => txtCoin.SetNumber((long)MathF.Round(v, MidpointRounding.ToEven));
+    }
     int _levelAtClick, _coinsToPay;
     /// <summary>Gold this win pays (the level's, or the daily puzzle's), and whether it was a daily puzzle.</summary>
     int _reward;
@@ -144,8 +155,6 @@ public class CanvasWin : UICanvas
         fillImg.fillAmount = (level - 1) / span;
         SetProgress(level - 1, target - 1);
         yield return new WaitForSeconds(1.5f);
-        _setFill ??= v => fillImg.fillAmount = v;
-        _progressDone ??= ProgressDone;
         progressTween = Tweens.Float((level - 1) / span, level / span, 1f, _setFill).SetEase(Ease.InOutSine).SetTarget(fillImg).OnComplete(_progressDone);
     }
 
@@ -197,7 +206,6 @@ public class CanvasWin : UICanvas
         continueBtn.interactable = false;
         doubleBtn.interactable = false;
         CollectCoins(_reward);
-        _afterContinue ??= AfterContinue;
         TimerManager.Inst.WaitForTime(2.1f, _afterContinue, false);
     }
 
@@ -215,7 +223,6 @@ public class CanvasWin : UICanvas
         if (!doubleBtn.interactable) return;
         _levelAtClick = DataManager.Ins.NormalLevelIndex;
         _dailyAtClick = _daily;
-        _onDouble ??= OnDouble;
         AdsManager.ShowVideo(AdsPos.HomeInGame, _onDouble);
     }
 
@@ -251,14 +258,11 @@ public class CanvasWin : UICanvas
             coin.anchoredPosition = RandomRectPosAround(coinStart.anchoredPosition);
             coin.localEulerAngles = new Vector3(0f, 0f, GameRandom.Range(0f, 360f));
             coin.DOScale(Vector3.One, 0.5f).SetDelay(d).SetEase(Ease.OutBack);
-            _coinLanded ??= CoinLanded;
             coin.DOMove(target, 0.5f).SetDelay(d + 0.5f).SetEase(Ease.InBack).OnComplete(_coinLanded);
             coin.DOLocalRotate(Vector3.Zero, 0.2f).SetDelay(d + 0.1f).SetEase(Ease.Flash);
         }
         int from = numberOfCoin;
-        _showCoins ??= v => txtCoin.SetNumber((long)MathF.Round(v, MidpointRounding.ToEven));
         _coinsToPay = num;
-        _coinsCounted ??= CoinsCounted;
         Tweens.Float(from, from + num, 1f, _showCoins).SetDelay(1f).SetTarget(txtCoin).OnComplete(_coinsCounted);
     }
 
