@@ -23,13 +23,7 @@ internal sealed unsafe partial class RaylibGraphics
     sealed class Kept
     {
         public IKeptMesh? owner;
-        public Rendering.Mesh? mesh;
-        public Rendering.Material? material;
-        public Color tint, color, emission;
-        public float rim, gloss;
-        public bool lit;
-        public Matrix4x4 viewProjection;
-        public int viewW, viewH;
+        public MeshLook look;
         // The pose the picture was made at, and the pose of the last frame.
         public Matrix4x4 world, seen;
         public bool ready, hasSeen, wanted;
@@ -142,8 +136,7 @@ internal sealed unsafe partial class RaylibGraphics
         k = _keptFree.Count > 0 ? _keptFree.Pop() : new Kept();
         k.owner = owner;
         k.ready = k.hasSeen = k.wanted = false;
-        k.mesh = null;
-        k.material = null;
+        k.look.Forget();
         k.atlasVersion = -1;
         k.lastFrame = -1;
         _kept.Add(owner, k);
@@ -151,24 +144,10 @@ internal sealed unsafe partial class RaylibGraphics
     }
 
     bool SameLook(Kept k, Rendering.Mesh mesh, Rendering.Material m, Color tint) =>
-        ReferenceEquals(k.mesh, mesh) && ReferenceEquals(k.material, m) && k.tint == tint && k.color == m.color
-        && k.emission == m.emission && k.rim == m.rim && k.gloss == m.gloss && k.lit == m.lit
-        && k.viewProjection == _viewProjection && k.viewW == _viewW && k.viewH == _viewH;
+        k.look.Matches(mesh, m, tint, _viewProjection, _viewW, _viewH);
 
-    void RememberLook(Kept k, Rendering.Mesh mesh, Rendering.Material m, Color tint)
-    {
-        k.mesh = mesh;
-        k.material = m;
-        k.tint = tint;
-        k.color = m.color;
-        k.emission = m.emission;
-        k.rim = m.rim;
-        k.gloss = m.gloss;
-        k.lit = m.lit;
-        k.viewProjection = _viewProjection;
-        k.viewW = _viewW;
-        k.viewH = _viewH;
-    }
+    void RememberLook(Kept k, Rendering.Mesh mesh, Rendering.Material m, Color tint) =>
+        k.look.Set(mesh, m, tint, _viewProjection, _viewW, _viewH);
 
     /// <summary>A new frame: cells not drawn for a while are forgotten.</summary>
     void BeginKeptFrame()
@@ -243,7 +222,7 @@ internal sealed unsafe partial class RaylibGraphics
                 0, scaleY, 0, 0,
                 0, 0, 1, 0,
                 scaleX + 2f * (k.sx - k.rx) / _scratchW - 1f, scaleY + 2f * (k.sy - k.ry) / _scratchH - 1f, 0, 1);
-            QueueMesh(k.mesh!, k.world * _viewProjection * toCell, k.world, k.material!, k.tint, clipSpace: true);
+            QueueMesh(k.look.mesh!, k.world * _viewProjection * toCell, k.world, k.look.material!, k.look.tint, clipSpace: true);
         }
         FlushBatch();
         Rlgl.DrawRenderBatchActive();
@@ -466,8 +445,7 @@ internal sealed unsafe partial class RaylibGraphics
             if (_kept.Remove(_keptSweep[i], out var k))
             {
                 k.owner = null;
-                k.mesh = null;
-                k.material = null;
+                k.look.Forget();
                 _keptFree.Push(k);
             }
             _keptSweep[i] = null!;

@@ -16,13 +16,9 @@ internal sealed unsafe partial class RaylibGraphics
     {
         public RenderTexture2D target;
         public bool ready;
-        public Rendering.Mesh? mesh;
-        public Rendering.Material? material;
-        public Matrix4x4 world, viewProjection;
-        public Color tint, color, emission;
-        public float rim, gloss;
-        public bool lit;
-        public int width, height, stillFrames;
+        public MeshLook look;
+        public Matrix4x4 world;
+        public int stillFrames;
         // Depth (clip space) of the mesh's farthest point: the quad is drawn there.
         public float depth;
     }
@@ -75,24 +71,12 @@ internal sealed unsafe partial class RaylibGraphics
     }
 
     bool Same(Picture p, Rendering.Mesh mesh, in Matrix4x4 world, Rendering.Material m, Color tint) =>
-        ReferenceEquals(p.mesh, mesh) && ReferenceEquals(p.material, m) && p.world == world && p.viewProjection == _viewProjection
-        && p.tint == tint && p.color == m.color && p.emission == m.emission && p.rim == m.rim && p.gloss == m.gloss && p.lit == m.lit
-        && p.width == _viewW && p.height == _viewH;
+        p.world == world && p.look.Matches(mesh, m, tint, _viewProjection, _viewW, _viewH);
 
     void Remember(Picture p, Rendering.Mesh mesh, in Matrix4x4 world, Rendering.Material m, Color tint)
     {
-        p.mesh = mesh;
-        p.material = m;
+        p.look.Set(mesh, m, tint, _viewProjection, _viewW, _viewH);
         p.world = world;
-        p.viewProjection = _viewProjection;
-        p.tint = tint;
-        p.color = m.color;
-        p.emission = m.emission;
-        p.rim = m.rim;
-        p.gloss = m.gloss;
-        p.lit = m.lit;
-        p.width = _viewW;
-        p.height = _viewH;
         p.stillFrames = 0;
         p.ready = false;
     }
@@ -101,14 +85,14 @@ internal sealed unsafe partial class RaylibGraphics
     bool Paint(Picture p)
     {
         if (!_batchReady) return false;
-        if (p.target.Id != 0 && (p.target.Texture.Width != p.width || p.target.Texture.Height != p.height))
+        if (p.target.Id != 0 && (p.target.Texture.Width != p.look.viewW || p.target.Texture.Height != p.look.viewH))
         {
             Raylib_cs.Raylib.UnloadRenderTexture(p.target);
             p.target = default;
         }
         if (p.target.Id == 0)
         {
-            p.target = Raylib_cs.Raylib.LoadRenderTexture(p.width, p.height);
+            p.target = Raylib_cs.Raylib.LoadRenderTexture(p.look.viewW, p.look.viewH);
             if (p.target.Id == 0) return false;
             // Texel for pixel: nearest sampling copies the picture exactly.
             Raylib_cs.Raylib.SetTextureFilter(p.target.Texture, TextureFilter.Point);
@@ -119,11 +103,11 @@ internal sealed unsafe partial class RaylibGraphics
         bool viewDrawn = _viewDrawn;
         Rlgl.EnableFramebuffer(p.target.Id);
         Rlgl.DisableScissorTest();
-        Rlgl.Viewport(0, 0, p.width, p.height);
+        Rlgl.Viewport(0, 0, p.look.viewW, p.look.viewH);
         Rlgl.ClearColor(0, 0, 0, 0);
         Rlgl.ClearScreenBuffers();
         Rlgl.EnableDepthTest();
-        DrawMesh(p.mesh!, p.world, p.material!, p.tint);
+        DrawMesh(p.look.mesh!, p.world, p.look.material!, p.look.tint);
         FlushMeshes();
         Rlgl.DrawRenderBatchActive();
 
@@ -136,7 +120,7 @@ internal sealed unsafe partial class RaylibGraphics
         if (!_depth) Rlgl.DisableDepthTest();
         _viewDrawn = viewDrawn;
 
-        p.depth = FarthestDepth(p.mesh!, p.world, p.viewProjection);
+        p.depth = FarthestDepth(p.look.mesh!, p.world, p.look.viewProjection);
         p.ready = true;
         return true;
     }
@@ -168,7 +152,7 @@ internal sealed unsafe partial class RaylibGraphics
             // Colour only: the depth stays as cleared (farthest), behind everything still to come.
             Rlgl.BindFramebuffer(ReadFramebuffer, p.target.Id);
             Rlgl.BindFramebuffer(DrawFramebuffer, FrameBuffer);
-            BlitFramebuffer(0, 0, p.width, p.height, _viewX, _viewY, _viewX + p.width, _viewY + p.height, ColorBufferBit);
+            BlitFramebuffer(0, 0, p.look.viewW, p.look.viewH, _viewX, _viewY, _viewX + p.look.viewW, _viewY + p.look.viewH, ColorBufferBit);
             Rlgl.BindFramebuffer(Framebuffer, FrameBuffer);
             return;
         }
