@@ -19,8 +19,15 @@ sealed class ChildProcess
     public double this[string key] => Figures.TryGetValue(key, out var v) ? v : double.NaN;
 
     /// <summary>This tool in child mode.</summary>
-    public static ChildProcess Bench(string child, int frames, TimeSpan timeout) =>
-        Run(Environment.ProcessPath!, new[] { "--child", child, "--frames", frames.ToString(CultureInfo.InvariantCulture) }, null, null, timeout);
+    public static ChildProcess Bench(string child, int frames, TimeSpan timeout)
+    {
+        var args = new List<string> { "--child", child, "--frames", frames.ToString(CultureInfo.InvariantCulture) };
+        string exe = Environment.ProcessPath!;
+        // Started as "dotnet Roost.Bench.dll": the host needs the tool's own assembly before the child's arguments.
+        if (Path.GetFileNameWithoutExtension(exe).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
+            args.Insert(0, typeof(ChildProcess).Assembly.Location);
+        return Run(exe, args.ToArray(), null, null, timeout);
+    }
 
     /// <summary>The game's own executable beside this tool.</summary>
     public static string GamePath => Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Roost.exe" : "Roost");
