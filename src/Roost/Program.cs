@@ -94,6 +94,27 @@ public static class Program
         Application.Quit();
     }
 
+    /// <summary>
+    /// What the first scene needs before it is built: the log's first line, the saved progress (with the
+    /// start level asked for on the command line), the sound card and the sound table, and the settings file.
+    /// </summary>
+    static void Prepare(DesktopOptions options, string dataDir)
+    {
+        Debug.Log("Roost " + Version + " starting; data folder " + dataDir);
+        PlayerPrefs.Open(dataDir);
+        if (options.Level is int level)
+        {
+            var data = Database.LoadData();
+            data.user.normalLevelIndex = level;
+            Database.SaveData(data);
+        }
+        // The sound card first: with none, the sound table is not synthesised at all.
+        AudioSystem.Open(hardware: !options.Headless);
+        if (AudioSystem.IsAudible) GameSounds.Preload(); // renders the sound table in the background
+        else GameSounds.UseSilence();
+        _ = Roost.Analytics.ServiceSettings.Current;
+    }
+
     static int Run(DesktopOptions options)
     {
         int exitCode = 0;
@@ -106,16 +127,8 @@ public static class Program
         }
         Application.persistentDataPath = dataDir;
         Debug.OpenFile(Path.Combine(dataDir, "roost.log"));
-        Debug.Log("Roost " + Version + " starting; data folder " + dataDir);
         Assets.Root = Path.Combine(AppContext.BaseDirectory, "content");
-        PlayerPrefs.Open(dataDir);
         if (options.Seed is int seed) GameRandom.InitState(seed);
-        if (options.Level is int level)
-        {
-            var data = Database.LoadData();
-            data.user.normalLevelIndex = level;
-            Database.SaveData(data);
-        }
         ScreenShow.Request = options.Show;
         Roost.Board.AutoPlayer.Enabled = options.Autoplay;
         Roost.Board.AutoPlayer.Daily = options.Autoplay && options.Daily;
@@ -126,11 +139,6 @@ public static class Program
         if (options.Player == "casual") Roost.Board.AutoPlayer.Model = new Roost.Board.CasualPlayer(options.Seed ?? 1);
         // Runs that must repeat frame for frame get the backfill network's events in step with the frames.
         Roost.Ads.AdServicesSetup.SynchronousEvents = options.Headless || options.Seed != null || options.Autoplay;
-        // The sound card first: with none, the sound table is not synthesised at all.
-        AudioSystem.Open(hardware: !options.Headless);
-        if (AudioSystem.IsAudible) GameSounds.Preload(); // renders the sound table while the window opens
-        else GameSounds.UseSilence();
-        WarmUpReaders();
         Roost.Toolkit.AudioManager.WaitForSounds = options.Headless;
         // Headless frames are fixed steps, far quicker than the wall clock: the lives' clock follows the
         // game's own time from the moment of launch, so a run repeats whenever it is made.
@@ -140,6 +148,14 @@ public static class Program
             Roost.Screens.UIResourceDisplay.UtcNow = () => launched.AddSeconds(Time.realtimeSinceStartupAsDouble);
             Roost.Daily.DailyClock.UtcNow = Roost.Screens.UIResourceDisplay.UtcNow;
         }
+        WarmUpReaders();
+
+        // Opening the window is native work on this thread (about 0.2 s with a software rasteriser), so the
+        // saved progress, the sound card and the settings are read meanwhile on a worker; a headless run
+        // reads them first.
+        Task? prepared = null;
+        if (options.Headless) Prepare(options, dataDir);
+        else prepared = Task.Run(() => Prepare(options, dataDir));
 
         // The icon is drawn on a worker while the window opens.
         var icons = options.Headless ? null : Task.Run(WindowIcons);
@@ -153,9 +169,12 @@ public static class Program
         catch (Exception e)
         {
             Console.Error.WriteLine("roost: cannot open the game window (" + e.Message + "); try --headless");
+            prepared?.GetAwaiter().GetResult();
             Debug.CloseFile();
             return 1;
         }
+        // Its failure is the start-up's failure, as it was on this thread.
+        prepared?.GetAwaiter().GetResult();
         if (backend is RaylibBackend shown) shown.SetIcons(icons!.Result);
         if (options.Headless && options.Screenshot != null)
             Debug.LogWarning("--screenshot needs a window; no file is written in a headless run");
