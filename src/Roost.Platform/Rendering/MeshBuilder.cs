@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Roost.Platform.Core;
 
 namespace Roost.Platform.Rendering;
@@ -533,9 +534,13 @@ public sealed class MeshBuilder
         _v.Clear(); _n.Clear(); _c.Clear(); _i.Clear();
     }
 
-    /// <summary>The merged mesh; vertex colours are kept unless every part is white and they are not asked for.</summary>
+    /// <summary>
+    /// The merged mesh; vertex colours are kept unless every part is white and they are not asked for. Its
+    /// arrays are shared with any mesh made before with the same contents.
+    /// </summary>
     public Mesh ToMesh(string name, bool vertexColors = true) =>
-        new(name, _v.ToArray(), _n.ToArray(), _i.ToArray(), null, vertexColors ? _c.ToArray() : null);
+        new(name, SharedArrays.Share(_v.ToArray()), SharedArrays.Share(_n.ToArray()), SharedArrays.Share(_i.ToArray()), null,
+            vertexColors ? SharedArrays.Share(Mesh.ToBytes(CollectionsMarshal.AsSpan(_c))) : null);
 
     // ---------------------------------------------------------------- polygons
 

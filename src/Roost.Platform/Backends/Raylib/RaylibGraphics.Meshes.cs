@@ -119,12 +119,17 @@ internal sealed unsafe partial class RaylibGraphics
             nrm[i] = Vector3.TransformNormal(normals[i], normalMatrix);
         }
         var cols = _colors.AsSpan(baseVertex, nv);
-        if (mesh.colors == null) cols.Fill(ToRgba(c));
+        if (mesh.colorBytes == null) cols.Fill(ToRgba(c));
         else if (IsWhite(c)) System.Runtime.InteropServices.MemoryMarshal.Cast<byte, Rgba>(mesh.colorBytes).CopyTo(cols);
         else
         {
-            var vc = mesh.colors;
-            for (int i = 0; i < nv; i++) cols[i] = ToRgba(vc[i] * c);
+            var vc = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, Rgba>(mesh.colorBytes);
+            float r = c.r * (1f / 255f), g = c.g * (1f / 255f), b = c.b * (1f / 255f), a = c.a * (1f / 255f);
+            for (int i = 0; i < nv; i++)
+            {
+                var v = vc[i];
+                cols[i] = new Rgba { r = Byte(v.r * r), g = Byte(v.g * g), b = Byte(v.b * b), a = Byte(v.a * a) };
+            }
         }
         var e = material.emission;
         _surface.AsSpan(baseVertex, nv).Fill(new Rgba

@@ -45,18 +45,18 @@ public class LookTests : CoreTestBase
     {
         var awake = BirdMeshes.Body(COLOR.GREEN, false, true, true);
         var asleep = BirdMeshes.Body(COLOR.GREEN, true, true, true, facing);
-        Assert.NotNull(asleep.colors);
+        Assert.True(asleep.HasColors);
 
         // Not darker: the feathers are the same colours, a touch lighter.
         float awakeLuma = 0, asleepLuma = 0;
         int n = 0;
-        for (int i = 0; i < awake.colors!.Length; i++) awakeLuma += Luma(awake.colors[i]);
-        awakeLuma /= awake.colors.Length;
+        for (int i = 0; i < awake.vertices.Length; i++) awakeLuma += Luma(awake.ColorAt(i));
+        awakeLuma /= awake.vertices.Length;
         var bubble = new List<Vector3>();
         var pose = BirdLook.PoseMatrix(facing, 0);
-        for (int i = 0; i < asleep.colors!.Length; i++)
+        for (int i = 0; i < asleep.vertices.Length; i++)
         {
-            var c = asleep.colors[i];
+            var c = asleep.ColorAt(i);
             if (c == BirdMeshes.BubbleFill) bubble.Add(Vector3.Transform(asleep.vertices[i], pose));
             else if (c != BirdMeshes.BubbleRim && c != BirdMeshes.BubbleInk) { asleepLuma += Luma(c); n++; }
         }

@@ -142,8 +142,38 @@ public class MeshBuilderTests
         int mark = b.Mark();
         b.Box(Matrix4x4.CreateTranslation(3, 0, 0), blue);
         var m = b.ToMesh("two");
-        Assert.NotNull(m.colors);
-        for (int i = 0; i < m.vertices.Length; i++) Assert.Equal(i < mark ? red : blue, m.colors![i]);
+        Assert.True(m.HasColors);
+        for (int i = 0; i < m.vertices.Length; i++) Assert.Equal(i < mark ? red : blue, m.ColorAt(i));
+    }
+
+    [Fact]
+    public void Meshes_of_one_shape_share_their_geometry_and_keep_their_own_colours()
+    {
+        var red = new Color(1, 0, 0, 1);
+        var blue = new Color(0, 0, 1, 1);
+        Mesh Build(Color c, float x)
+        {
+            var b = new MeshBuilder();
+            b.Sphere(Matrix4x4.CreateTranslation(x, 0, 0), c);
+            b.Box(Matrix4x4.CreateTranslation(x + 2, 0, 0), Color.white);
+            return b.ToMesh("shared." + c + x);
+        }
+        var a = Build(red, 0);
+        var same = Build(blue, 0);
+        var moved = Build(red, 1);
+
+        Assert.Same(a.vertices, same.vertices);
+        Assert.Same(a.normals, same.normals);
+        Assert.Same(a.indices, same.indices);
+        Assert.NotSame(a.colorBytes, same.colorBytes);
+        Assert.Equal(red, a.ColorAt(0));
+        Assert.Equal(blue, same.ColorAt(0));
+
+        // Other positions are other geometry; the normals and triangles are still the same.
+        Assert.NotSame(a.vertices, moved.vertices);
+        Assert.NotEqual(a.vertices[0], moved.vertices[0]);
+        Assert.Same(a.normals, moved.normals);
+        Assert.Same(a.colorBytes, moved.colorBytes);
     }
 
     [Fact]
