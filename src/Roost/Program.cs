@@ -68,12 +68,14 @@ public static class Program
     /// <summary>
     /// Reads the shipped feature list, a save record and an analytics record once on a worker thread while
     /// the window opens, so the JSON reader's first-use set-up is not paid on the main thread (before the
-    /// first frame, or in the frame analytics starts).
+    /// first frame, or in the frame analytics starts), and takes the runtime's table of type checks to its
+    /// full size, which would otherwise grow by one 48 KB allocation in a frame of its own choosing.
     /// </summary>
     static void WarmUpReaders() => Task.Run(static () =>
     {
         try
         {
+            TypeCheckCache.Fill();
             _ = Roost.Board.TutorialData.Load();
             _ = Database.TryParse(Database.Serialize(new GameData()), out _);
             _ = Roost.Analytics.UserPeoperties.FromJson(Roost.Analytics.UserPeoperties.CreateNew(DateTime.Today).ToJson(), out _);

@@ -16,11 +16,14 @@ sealed class GameBoot : IDisposable
 {
     public readonly GameHost Host;
     readonly string _dataDir;
+    static bool _typeChecksFilled;
 
     /// <param name="show">A screen to open as --show does, without holding it still once settled.</param>
     public GameBoot(IBackend backend, int levelIndex, bool autoplay, string? show = null)
     {
         Engine.Reset();
+        // As the desktop entry does on a worker: the runtime's table of type checks at its full size.
+        if (!_typeChecksFilled) _typeChecksFilled = TypeCheckCache.Fill() > 0;
         if (show != null)
         {
             ScreenShow.Request = show;
