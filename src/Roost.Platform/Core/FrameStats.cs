@@ -65,8 +65,11 @@ public sealed class FrameStats
         long now = GC.GetAllocatedBytesForCurrentThread();
         if (frameIndex == 0)
         {
-            FirstFrameMs = ProcessClock.MillisecondsSinceStart();
+            // Told first: reading the process's start time loads the process classes (a few ms), the report's
+            // own cost, not the frame's; the time spent after the frame's end is taken off the figure.
+            long ended = System.Diagnostics.Stopwatch.GetTimestamp();
             FirstFrameEnded?.Invoke();
+            FirstFrameMs = ProcessClock.MillisecondsSinceStart() - System.Diagnostics.Stopwatch.GetElapsedTime(ended).TotalMilliseconds;
         }
         RecordScreen(frameIndex, now - _lastAllocated);
         _lastAllocated = now;

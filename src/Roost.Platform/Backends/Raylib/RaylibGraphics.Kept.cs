@@ -83,6 +83,7 @@ internal sealed unsafe partial class RaylibGraphics
 
     public void DrawKeptMesh(IKeptMesh owner, Rendering.Mesh mesh, in Matrix4x4 world, Rendering.Material material, Color tint)
     {
+        if (!_meshesMade) MakeMeshes();
         if (!_keptReady || !_cpuCull || material.color.a * tint.a < 0.999f || mesh.vertices.Length == 0)
         {
             DrawMesh(mesh, world, material, tint);

@@ -82,6 +82,7 @@ internal sealed unsafe partial class RaylibGraphics
 
     public void DrawMesh(Rendering.Mesh mesh, in Matrix4x4 world, Rendering.Material material, Color tint)
     {
+        if (!_meshesMade) MakeMeshes();
         // Blended meshes go over what is already in the view, kept pictures included.
         if (material.color.a * tint.a < 0.999f && _keptQueued > 0) FlushMeshes();
         QueueMesh(mesh, world, world, material, tint, clipSpace: false);

@@ -39,6 +39,7 @@ internal sealed unsafe partial class RaylibGraphics
 
     public void DrawStillMesh(Rendering.Mesh mesh, in Matrix4x4 world, Rendering.Material material, Color tint)
     {
+        if (!_meshesMade) MakeMeshes();
         var p = PictureFor(mesh);
         if (p == null || !Same(p, mesh, world, material, tint))
         {

@@ -23,10 +23,6 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
 
     public void Init(string? fontPath)
     {
-        _shader = Raylib_cs.Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
-        InitMeshBatch();
-        InitKept();
-
         // With the shipped font, text comes from atlases made at the sizes shown (see InitText).
         if (fontPath != null && File.Exists(fontPath)) _hasFont = true;
         else
@@ -38,6 +34,20 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
         InitText(fontPath);
     }
 
+    bool _meshesMade;
+
+    /// <summary>
+    /// The meshes' shaders and buffers, made in the second frame: the loading screen that is the first draws
+    /// none and shows sooner without them. A mesh drawn earlier makes them at once.
+    /// </summary>
+    void MakeMeshes()
+    {
+        _meshesMade = true;
+        _shader = Raylib_cs.Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
+        InitMeshBatch();
+        InitKept();
+    }
+
     /// <summary>Mesh draw calls sent to the GPU in the current frame.</summary>
     public int MeshDrawCalls { get; private set; }
 
@@ -46,6 +56,7 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
         MeshDrawCalls = 0;
         // No text atlas is made in the first frame (the loading screen shows sooner), then one a frame.
         _atlasBudget = _framesBegun++ == 0 ? 0 : 1;
+        if (!_meshesMade && _framesBegun > 1) MakeMeshes();
         BeginMeshFrame();
         BeginPictureFrame();
         BeginKeptFrame();
@@ -102,6 +113,6 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
         DisposeMeshBatch();
         DisposeText();
         UnloadParticles();
-        Raylib_cs.Raylib.UnloadShader(_shader);
+        if (_meshesMade) Raylib_cs.Raylib.UnloadShader(_shader);
     }
 }
