@@ -60,13 +60,18 @@ public class Image : Graphic
         if (r.width <= 0 || r.height <= 0) return;
         var clip = fill >= 1f ? default : FillClip(r, fill);
 
-        if (sprite != null && useSpriteCache && sprite.cacheable)
+        // A plain rounded rectangle is drawn from a picture too: its curves and smoothed edge are many thin
+        // triangles, which the rasteriser pays for one by one, where a picture is one quad.
+        var cached = sprite ?? (cornerRadius > 0f ? RoundedPanel() : null);
+        if (cached != null && useSpriteCache && cached.cacheable)
         {
             // The picture is kept in its own colours; tint and alpha go on when it is drawn.
             var main = Saturated(color).WithAlpha(1f);
             var det = detailColor.a > 0 ? Saturated(detailColor).WithAlpha(1f) : ColorUtil.Darken(main, 0.62f);
             var tint = transitionTint.WithAlpha(a);
-            if (SpriteCache.TryDraw(g, world, this, sprite, r, new SpriteColors(main, det), tint, clip)) return;
+            // A large plain rectangle (a backdrop, a hill) stays shapes: a few triangles for a lot of page.
+            int maxSide = sprite != null ? SpriteCache.MaxSide : PlainMaxSide;
+            if (SpriteCache.TryDraw(g, world, this, cached, r, new SpriteColors(main, det), tint, clip, maxSide)) return;
         }
 
         var c = DrawColor(alpha);
@@ -82,6 +87,16 @@ public class Image : Graphic
                 Build(b, r, colors);
             }
         b.End();
+    }
+
+    PanelSprite? _panel;
+    const int PlainMaxSide = 256;
+
+    /// <summary>The shared flat panel of this image's corner radius (looked up again only when the radius changes).</summary>
+    PanelSprite RoundedPanel()
+    {
+        if (_panel == null || _panel.radius != MathF.Round(cornerRadius, 2)) _panel = Sprites.Panel(cornerRadius);
+        return _panel;
     }
 
     /// <summary>The half-planes that cut the image at its fill amount (one pass, or up to two wedges).</summary>

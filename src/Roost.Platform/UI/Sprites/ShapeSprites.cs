@@ -31,6 +31,9 @@ public sealed class PanelSprite : Sprite
     public override void Build(ShapeBuilder b, Rect r, in SpriteColors colors) =>
         Draw(b, r, radius, style, shadow, colors.main);
 
+    internal override float SliceRadius(Rect r) =>
+        style == PanelStyle.Flat ? MathF.Min(radius, MathF.Min(r.width, r.height) * 0.5f) : -1f;
+
     /// <summary>Draws a panel without a sprite object (for custom widgets).</summary>
     public static void Draw(ShapeBuilder b, Rect r, float radius, PanelStyle style, float shadow, Color c)
     {

@@ -30,6 +30,13 @@ public abstract class Sprite
     /// </summary>
     public virtual bool cacheable => true;
 
+    /// <summary>
+    /// The corner radius (local units) when the picture is a flat rounded rectangle of one colour with straight
+    /// sides between its corners, so it may be drawn from a small picture of its corners with the sides
+    /// stretched; below 0 when it is not.
+    /// </summary>
+    internal virtual float SliceRadius(Rect rect) => -1f;
+
     /// <summary>Draws into the rectangle (local units).</summary>
     public abstract void Build(ShapeBuilder b, Rect rect, in SpriteColors colors);
 

@@ -16,7 +16,9 @@ internal static class SpriteCache
 {
     const int PageSize = 1024;
     const int MaxPages = 4;
-    const int MaxSide = 512;
+    public const int MaxSide = 512;
+    /// <summary>Largest picture of a sliced rectangle's corners (a radius of about 60 px): larger ones are drawn whole or as shapes.</summary>
+    const int MaxSlice = 128;
     const int MissesPerFrame = 12;
     /// <summary>Clear texels round every picture that its quad does not cover (see <see cref="Emit"/>).</summary>
     const int Ring = 1;
@@ -61,9 +63,9 @@ internal static class SpriteCache
 
     static readonly Vector2[] QuadPos = new Vector2[16];
     static readonly Vector2[] QuadUv = new Vector2[16];
-    static readonly Vector2[] TriPos = new Vector2[48];
-    static readonly Vector2[] TriUv = new Vector2[48];
-    static readonly Color[] TriCol = new Color[48];
+    static readonly Vector2[] TriPos = new Vector2[54];
+    static readonly Vector2[] TriUv = new Vector2[54];
+    static readonly Color[] TriCol = new Color[54];
 
     static SpriteCache()
     {
@@ -82,13 +84,30 @@ internal static class SpriteCache
     /// Draws the sprite from its picture; false when the image should be drawn as shapes instead (no texture
     /// support, too large, changing every frame, or the frame's budget of new pictures is spent).
     /// </summary>
-    public static bool TryDraw(IGraphics g, in Matrix4x4 world, Image image, Sprite sprite, Rect r, in SpriteColors colors, Color tint, ShapeClip clip)
+    public static bool TryDraw(IGraphics g, in Matrix4x4 world, Image image, Sprite sprite, Rect r, in SpriteColors colors, Color tint, ShapeClip clip, int maxSide = MaxSide)
     {
         if (!Ready(g)) return false;
         float upp = ShapeBuilder.UnitsPerPixel(world);
-        int qw = Quantize(r.width / upp), qh = Quantize(r.height / upp);
-        if (qw < 1 || qh < 1 || qw > MaxSide || qh > MaxSide) return false;
-        var key = new Key(sprite, qw, qh, Pack(colors.main), Pack(colors.detail));
+        // A flat rounded rectangle is drawn from a picture of its corners, its sides stretched between them:
+        // the picture's size then depends on the radius only, and rectangles of any size share it.
+        float rad = clip.count == 0 ? sprite.SliceRadius(r) : -1f;
+        bool sliced = rad >= 0f && r.width - 2f * rad >= 2f * upp && r.height - 2f * rad >= 2f * upp;
+        int qw, qh;
+        Key key;
+        if (sliced)
+        {
+            qw = qh = (int)MathF.Ceiling(2f * rad / upp - 0.001f) + 2;
+            if (qw > MaxSlice) return false;
+            // Negative sizes keep these apart from whole pictures; the radius is told apart to a quarter pixel.
+            key = new Key(sprite, -qw, -(int)MathF.Round(rad / upp * 4f), Pack(colors.main), Pack(colors.detail));
+        }
+        else
+        {
+            qw = Quantize(r.width / upp);
+            qh = Quantize(r.height / upp);
+            if (qw < 1 || qh < 1 || qw > maxSide || qh > maxSide) return false;
+            key = new Key(sprite, qw, qh, Pack(colors.main), Pack(colors.detail));
+        }
         int frame = Time.frameCount;
         if (frame != _frame) { _frame = frame; _missesThisFrame = 0; }
 
@@ -102,10 +121,12 @@ internal static class SpriteCache
         {
             if (image.cacheChanges >= 2 || _missesThisFrame >= MissesPerFrame) return false;
             _missesThisFrame++;
-            if (!Make(g, sprite, r, qw, qh, colors, out e)) return false;
+            var made = sliced ? new Rect(0f, 0f, qw * upp, qh * upp) : r;
+            if (!Make(g, sprite, made, qw, qh, colors, out e)) return false;
             Entries[key] = e;
         }
-        Emit(g, world, r, e, tint, clip);
+        if (sliced) EmitSliced(g, world, r, rad, upp, e, tint);
+        else Emit(g, world, r, e, tint, clip);
         return true;
     }
 
@@ -263,6 +284,41 @@ internal static class SpriteCache
             for (int k = 0; k < planes && n >= 3; k++) n = ClipPolygon(n, clip.normal(first + k), clip.distance(first + k));
             if (n >= 3) FanOut(g, world, tex, n, tint);
         }
+    }
+
+    /// <summary>
+    /// Nine quads: the picture's corners at their own size in the rectangle's corners, and its straight
+    /// middle texels stretched along the sides and over the centre.
+    /// </summary>
+    static void EmitSliced(IGraphics g, in Matrix4x4 world, Rect r, float rad, float upp, in Entry e, Color tint)
+    {
+        float radT = rad / upp;
+        Span<float> xs = stackalloc float[4];
+        Span<float> ys = stackalloc float[4];
+        Span<float> us = stackalloc float[4];
+        Span<float> vs = stackalloc float[4];
+        xs[0] = r.xMin - (e.left - Ring) * upp; xs[1] = r.xMin + rad; xs[2] = r.xMax - rad; xs[3] = r.xMax + (e.right - Ring) * upp;
+        ys[0] = r.yMin - (e.bottom - Ring) * upp; ys[1] = r.yMin + rad; ys[2] = r.yMax - rad; ys[3] = r.yMax + (e.top - Ring) * upp;
+        const float S = 1f / PageSize;
+        us[0] = (e.x + Ring) * S; us[1] = (e.x + e.left + radT) * S; us[2] = (e.x + e.left + e.qw - radT) * S; us[3] = (e.x + e.w - Ring) * S;
+        // Texel rows run down from the picture's top; y runs up.
+        vs[0] = (e.y + e.h - Ring) * S; vs[1] = (e.y + e.top + e.qh - radT) * S; vs[2] = (e.y + e.top + radT) * S; vs[3] = (e.y + Ring) * S;
+        int m = 0;
+        for (int j = 0; j < 3; j++)
+            for (int i = 0; i < 3; i++)
+            {
+                var p00 = new Vector2(xs[i], ys[j]); var t00 = new Vector2(us[i], vs[j]);
+                var p10 = new Vector2(xs[i + 1], ys[j]); var t10 = new Vector2(us[i + 1], vs[j]);
+                var p11 = new Vector2(xs[i + 1], ys[j + 1]); var t11 = new Vector2(us[i + 1], vs[j + 1]);
+                var p01 = new Vector2(xs[i], ys[j + 1]); var t01 = new Vector2(us[i], vs[j + 1]);
+                TriPos[m] = p00; TriUv[m] = t00; TriCol[m++] = tint;
+                TriPos[m] = p10; TriUv[m] = t10; TriCol[m++] = tint;
+                TriPos[m] = p11; TriUv[m] = t11; TriCol[m++] = tint;
+                TriPos[m] = p00; TriUv[m] = t00; TriCol[m++] = tint;
+                TriPos[m] = p11; TriUv[m] = t11; TriCol[m++] = tint;
+                TriPos[m] = p01; TriUv[m] = t01; TriCol[m++] = tint;
+            }
+        g.DrawTexturedTriangles(world, Pages[e.page].texture, TriPos.AsSpan(0, m), TriUv.AsSpan(0, m), TriCol.AsSpan(0, m));
     }
 
     static void FanOut(IGraphics g, in Matrix4x4 world, int tex, int n, Color tint)

@@ -237,6 +237,67 @@ public class SpriteCacheTests : UITestBase
         Assert.Single(_g.pages);
     }
 
+    /// <summary>Alpha of the picture under a local point, through the textured triangle that covers it (-1: none).</summary>
+    int AlphaAt(Vector2 p)
+    {
+        var v = _g.texturedVertices;
+        for (int i = 0; i + 2 < v.Count; i += 3)
+        {
+            Vector2 a = v[i], b = v[i + 1], c = v[i + 2];
+            float d = (b.Y - c.Y) * (a.X - c.X) + (c.X - b.X) * (a.Y - c.Y);
+            if (MathF.Abs(d) < 1e-6f) continue;
+            float l0 = ((b.Y - c.Y) * (p.X - c.X) + (c.X - b.X) * (p.Y - c.Y)) / d;
+            float l1 = ((c.Y - a.Y) * (p.X - c.X) + (a.X - c.X) * (p.Y - c.Y)) / d;
+            float l2 = 1f - l0 - l1;
+            if (l0 < -1e-4f || l1 < -1e-4f || l2 < -1e-4f) continue;
+            return _g.Texel(_g.uvs[i] * l0 + _g.uvs[i + 1] * l1 + _g.uvs[i + 2] * l2).a;
+        }
+        return -1;
+    }
+
+    [Theory]
+    [InlineData(400f, 200f)]
+    [InlineData(260f, 500f)]
+    public void A_plain_rounded_rectangle_is_drawn_from_its_corners_with_the_sides_stretched(float w, float h)
+    {
+        // 0.5 px a unit: a 40-unit radius is 20 px.
+        var img = Box(_canvas.transform, "panel", Vector2.Zero, new Vector2(w, h));
+        img.cornerRadius = 40f;
+        img.color = new Color(0.2f, 0.5f, 0.9f, 0.8f);
+        Frame();
+        Assert.Equal(0, _g.shapeTriangles);
+        Assert.Equal(18, _g.texturedTriangles);
+        Assert.Equal(new Color(1, 1, 1, 0.8f), _g.tints[0]);
+        float x = w / 2, y = h / 2;
+        // Every corner follows its arc: solid 1.5 px inside it, clear 2 px outside; solid along every side.
+        for (int sx = -1; sx <= 1; sx += 2)
+            for (int sy = -1; sy <= 1; sy += 2)
+            {
+                var centre = new Vector2(sx * (x - 40), sy * (y - 40));
+                foreach (float deg in new[] { 15f, 45f, 75f })
+                {
+                    var dir = new Vector2(sx * MathF.Cos(deg * MathF.PI / 180f), sy * MathF.Sin(deg * MathF.PI / 180f));
+                    Assert.Equal(255, AlphaAt(centre + dir * 37f));
+                    Assert.True(AlphaAt(centre + dir * 44f) <= 0, "outside the arc at " + deg + "°"); // clear, or past the quad
+                }
+                Assert.Equal(255, AlphaAt(new Vector2(sx * (x - 4), sy * (y - 48))));
+                Assert.Equal(255, AlphaAt(new Vector2(sx * (x - 48), sy * (y - 4))));
+            }
+        Assert.Equal(255, AlphaAt(new Vector2(0, y - 4)));
+        Assert.Equal(255, AlphaAt(new Vector2(x - 4, 0)));
+        Assert.Equal(255, AlphaAt(Vector2.Zero));
+        Assert.True(AlphaAt(new Vector2(0, y + 3)) <= 0, "past the top side");
+        Assert.True(AlphaAt(new Vector2(x + 3, 0)) <= 0, "past the right side");
+
+        // Another size with the same radius and colour draws from the same picture.
+        var other = Box(_canvas.transform, "other", new Vector2(0, 300), new Vector2(w * 0.6f, h * 1.3f));
+        other.cornerRadius = 40f;
+        other.color = img.color;
+        Frame();
+        Assert.Equal(1, _g.uploads);
+        Assert.Equal(36, _g.texturedTriangles);
+    }
+
     [Fact]
     public void Very_large_or_uncacheable_sprites_stay_shapes()
     {
