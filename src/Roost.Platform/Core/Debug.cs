@@ -88,13 +88,16 @@ public static class Debug
         if (stopped != null) Tell(stopped);
     }
 
+    // The line is kept as characters in the history's buffer and written from there: a line of text
+    // allocates nothing either (a service's note in play, a warning).
     static void Write(string level, string message)
     {
-        string line = "[" + level + "] " + message;
+        message ??= "";
+        string prefix = level switch { "info" => "[info] ", "warn" => "[warn] ", "error" => "[error] ", _ => "[" + level + "] " };
         string? stopped;
         lock (Gate)
         {
-            History.Add(line);
+            var line = History.Add(prefix, message);
             Version++;
             stopped = Emit(line);
         }

@@ -59,15 +59,21 @@ public sealed class LogHistory : IReadOnlyList<string>
     }
 
     /// <summary>Keeps prefix + message and returns those characters (valid until the next line).</summary>
-    internal ReadOnlySpan<char> Add(string prefix, StringBuilder message)
+    internal ReadOnlySpan<char> Add(string prefix, StringBuilder message) => Add(prefix, message, null);
+
+    /// <summary>Keeps prefix + message (a line of text) and returns those characters (valid until the next line).</summary>
+    internal ReadOnlySpan<char> Add(string prefix, string message) => Add(prefix, null, message);
+
+    ReadOnlySpan<char> Add(string prefix, StringBuilder? built, string? text)
     {
         lock (_gate)
         {
             int slot = NextSlot();
-            int length = prefix.Length + message.Length;
+            int messageLength = built?.Length ?? text!.Length;
+            int length = prefix.Length + messageLength;
             if (length > _chars.Length)
             {
-                string line = prefix + message;
+                string line = prefix + (built != null ? built.ToString() : text);
                 _text[slot] = line;
                 return line;
             }
@@ -83,7 +89,8 @@ public sealed class LogHistory : IReadOnlyList<string>
             }
             var chars = _chars.AsSpan(at, length);
             prefix.CopyTo(chars);
-            message.CopyTo(0, chars[prefix.Length..], message.Length);
+            if (built != null) built.CopyTo(0, chars[prefix.Length..], messageLength);
+            else text.AsSpan().CopyTo(chars[prefix.Length..]);
             _offset[slot] = at;
             _length[slot] = length;
             return chars;

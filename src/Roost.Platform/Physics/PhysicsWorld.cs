@@ -25,6 +25,11 @@ public static class PhysicsWorld
         {
             _hooked = true;
             Engine.PhysicsStep += CheckTriggers;
+            // The first pair that stays in touch is the first hit of a set lookup, whose comparer the runtime
+            // makes at that moment: made here, not in a frame of play.
+            _previous.Add(0);
+            _previous.Contains(0);
+            _previous.Clear();
             Engine.Resetting += () => { Colliders.Clear(); _overlaps.Clear(); _previous.Clear(); };
         }
     }

@@ -10,7 +10,8 @@ public sealed class AnalyticsService : EventRecorder
     public const string FileBaseName = "analytics";
     public const string UserPropertyEvent = "user_property";
 
-    readonly Dictionary<string, string> _userProperties = new(StringComparer.Ordinal);
+    // Room for the few properties a run sets ("Day", "Level"), so setting the first allocates nothing.
+    readonly Dictionary<string, string> _userProperties = new(8, StringComparer.Ordinal);
 
     /// <summary>The next this many dependency checks report a failure (tests set it).</summary>
     public static int FailNextChecks;

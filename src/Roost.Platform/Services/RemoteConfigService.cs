@@ -119,6 +119,12 @@ public sealed class RemoteConfigService
     /// </summary>
     public Task SetDefaultsAsync(IReadOnlyDictionary<string, object> defaults)
     {
+        // None to register (the game's case): the service's own empty table stays, nothing is copied.
+        if (defaults.Count == 0)
+        {
+            lock (_gate) if (_defaults.Count > 0) _defaults = new Dictionary<string, string>(StringComparer.Ordinal);
+            return Task.CompletedTask;
+        }
         var copy = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var (k, v) in defaults) copy[k] = Convert.ToString(v, CultureInfo.InvariantCulture) ?? "";
         lock (_gate) _defaults = copy;

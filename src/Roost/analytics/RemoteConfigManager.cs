@@ -38,18 +38,29 @@ public sealed class RemoteConfigManager : Singleton<RemoteConfigManager>
     /// <summary>True once the fetched values were applied in this run.</summary>
     public bool Applied { get; private set; }
 
+    Routine? _initialize;
+
     protected override void Awake() => DontDestroyOnLoad(gameObject);
+
+    // The service (which reads the values kept from the last run) and the routine that waits for the
+    // start are made behind the loading screen, not in the frame of play analytics comes up in.
+    protected override void Start()
+    {
+        _ = Service;
+        _initialize ??= StartCoroutine(Initialize());
+    }
 
     /// <summary>Registers the defaults, then fetches; only the first call of a run does anything.</summary>
     public void InitializeRemoteConfig()
     {
         if (_started) return;
         _started = true;
-        StartCoroutine(Initialize());
+        if (_initialize == null || _initialize.IsDone) _initialize = StartCoroutine(Initialize());
     }
 
     IEnumerator Initialize()
     {
+        while (!_started) yield return null;
         var defaults = Service.SetDefaultsAsync(dictValue);
         while (!defaults.IsCompleted) yield return null;
         isServiceInitialized = true;

@@ -8,9 +8,10 @@ namespace Roost.Analytics;
 
 /// <summary>
 /// The one place that reports to the outside: analytics events and user properties, attribution events,
-/// and the player's analytics record. Life cycle: Awake (services opened, nothing recorded yet) → Start
-/// (1.5 s, then <see cref="Init"/>) → dependency check, retried every 0.5 s → ready: the record is loaded
-/// or made, the senders start, remote configuration starts and play time is counted. Events asked for
+/// and the player's analytics record. Life cycle: Awake (services opened, nothing recorded yet) → Start →
+/// after the first frame the record is loaded or made (behind the loading screen) → 1.5 s → dependency
+/// check, retried every 0.5 s → ready: the day is reported, the senders start, remote configuration
+/// starts and play time is counted. Events asked for
 /// before ready are kept (a few dozen) and sent when it is. On the development set-up ("editor") nothing is ever recorded or sent.
 /// The player can switch recording off (<see cref="SetTrackingAllowed"/>); then nothing is recorded or
 /// sent, and the lines not yet sent are deleted.
@@ -72,30 +73,31 @@ public partial class TrackingManager : Behaviour
             attribution.Log.Open();
         }
         StartCoroutine(StartUp());
+        // Counts from the moment the service is ready; started here, so that its start is no cost in play.
+        if (!DeviceInfo.isEditor) StartCoroutine(CounterTime());
     }
 
+    /// <summary>
+    /// Once the first frame is out: the record is read, or made and stored, behind the loading screen
+    /// (storing it rewrites the preferences file, too much for a frame of play), and the first dependency
+    /// check is asked for. Its answer is read after <see cref="InitDelay"/>; a failed check is asked again
+    /// every <see cref="RetryDelay"/>. On the development set-up only an empty record is made.
+    /// </summary>
     IEnumerator StartUp()
     {
-        yield return new WaitForSeconds(InitDelay);
-        Init();
-    }
-
-    /// <summary>Starts the analytics service; on the development set-up only an empty record is made.</summary>
-    public void Init()
-    {
+        yield return null;
         if (DeviceInfo.isEditor)
         {
+            yield return new WaitForSeconds(InitDelay);
             userPeoperties = new UserPeoperties();
-            return;
+            yield break;
         }
-        StartCoroutine(CheckDependencies());
-    }
-
-    IEnumerator CheckDependencies()
-    {
+        PrepareRecord();
+        var check = analytics.CheckAndFixDependenciesAsync();
+        var retry = new WaitForSeconds(RetryDelay);
+        yield return new WaitForSeconds(InitDelay);
         while (true)
         {
-            var check = analytics.CheckAndFixDependenciesAsync();
             // The answer comes from a worker thread; it is read here, on the main thread.
             while (!check.IsCompleted) yield return null;
             var status = check.IsCompletedSuccessfully ? check.Result : DependencyStatus.UnavailableOther;
@@ -105,25 +107,35 @@ public partial class TrackingManager : Behaviour
                 yield break;
             }
             Debug.LogError("Could not resolve all analytics dependencies: " + status);
-            yield return new WaitForSeconds(RetryDelay);
+            yield return retry;
+            check = analytics.CheckAndFixDependenciesAsync();
         }
+    }
+
+    bool _reportDay;
+
+    /// <summary>Loads the record, or makes and stores a new one; a new day of play is reported once the service is ready.</summary>
+    void PrepareRecord()
+    {
+        var today = Today();
+        userPeoperties = UserPeoperties.LoadOrCreate(today, out bool created);
+        if (created)
+        {
+            userPeoperties.Save();
+            _reportDay = true;
+        }
+        else _reportDay = userPeoperties.CheckDay(today);
     }
 
     void OnReady()
     {
         initAnalytics = true;
-        userPeoperties = UserPeoperties.LoadOrCreate(Today(), out bool created);
-        if (created)
-        {
-            UserProperties("Day", 1);
-            userPeoperties.Save();
-        }
-        else userPeoperties.CheckDay(Today());
+        if (_reportDay && userPeoperties != null) UserProperties("Day", userPeoperties.dayOpen);
+        _reportDay = false;
         SendEarlyEvents();
         StartSenders();
         var remote = FindFirstObjectByType<RemoteConfigManager>();
         if (remote != null) remote.InitializeRemoteConfig();
-        StartCoroutine(CounterTime());
     }
 
     /// <summary>
@@ -146,7 +158,7 @@ public partial class TrackingManager : Behaviour
         while (true)
         {
             yield return second;
-            if (userPeoperties == null) continue;
+            if (!initAnalytics || userPeoperties == null) continue;
             userPeoperties.timePlay++;
             if (++_unsavedSeconds >= PlayTimeSaveSeconds) SavePlayTime();
         }

@@ -67,9 +67,10 @@ public sealed class UserPeoperties
 
     /// <summary>
     /// Once per start: moves the day number on to the calendar day of today (counted from the first open)
-    /// and reports it as "Day". A clock set back never lowers the count.
+    /// and reports it as "Day" (when the service is ready; true when it moved, so it can be reported
+    /// later). A clock set back never lowers the count.
     /// </summary>
-    public void CheckDay(DateTime today)
+    public bool CheckDay(DateTime today)
     {
         if (dateFO == DateTime.MinValue)
         {
@@ -78,10 +79,11 @@ public sealed class UserPeoperties
             Save();
         }
         long days = (long)(today.Date - dateFO.Date).TotalDays + 1;
-        if (days <= dayOpen) return;
+        if (days <= dayOpen) return false;
         dayOpen = days > int.MaxValue ? int.MaxValue : (int)days;
         TrackingManager.instance?.UserProperties("Day", dayOpen);
         Save();
+        return true;
     }
 
     /// <summary>

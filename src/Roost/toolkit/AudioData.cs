@@ -25,12 +25,17 @@ public sealed class AudioData
     {
         var d = new Dictionary<TKey, Audio>();
         if (entries == null) return d;
+        TKey last = default;
         foreach (var (key, audio) in entries)
         {
             if (audio == null) throw new ArgumentException("sound table entry " + key + " is empty");
             if (!(audio.multiplier >= 0)) throw new ArgumentException("sound table entry " + key + " has a negative or undefined multiplier");
             if (!d.TryAdd(key, audio)) throw new ArgumentException("sound table names " + key + " twice");
+            last = key;
         }
+        // The first lookup that finds its name makes the runtime's comparer of the names: done here, with
+        // the table, rather than at the first sound of play.
+        d.TryGetValue(last, out _);
         return d;
     }
 }

@@ -1,6 +1,7 @@
 using Roost.Analytics;
 using Roost.Platform.Services;
 using Roost.Platform.Storage;
+using Roost.Screens;
 using Roost.Shell;
 using Roost.Tests.Harness;
 
@@ -46,6 +47,49 @@ public class TrackingStartupTests
             record.CheckDay(TrackingManager.Today());
             Assert.Equal(3, record.dayOpen);
             Assert.Equal("3", Tracker.analytics.UserProperty("Day"));
+    }
+
+    // A new player's record, and one from two days before: stored behind the loading screen, long before
+    // the service is ready, and the day it reached reported once it is.
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(2, 3)]
+    public void The_record_is_stored_behind_the_loading_screen_and_its_day_reported_when_the_service_is_ready(int daysSinceFirstOpen, int day)
+    {
+        using var h = GameHarness.Shipped(boot: false);
+        var today = new DateTime(2026, 3, 12);
+        TrackingManager.Today = () => today;
+        if (daysSinceFirstOpen > 0) PlayerPrefs.SetString(UserPeoperties.Key, UserPeoperties.CreateNew(today.AddDays(-daysSinceFirstOpen)).ToJson());
+        h.Boot();
+        h.Step(3);
+        Assert.True(UIManager.Ins.IsOpened<CanvasLoadingScreen>(), "the loading screen is gone already");
+        Assert.Equal(day, UserPeoperties.FromJson(PlayerPrefs.GetString(UserPeoperties.Key), out _)!.dayOpen);
+        Assert.Null(Tracker.analytics.UserProperty("Day"));
+        Assert.True(h.StepUntil(() => Tracker.initAnalytics, 300));
+        Assert.Equal(day.ToString(), Tracker.analytics.UserProperty("Day"));
+        Assert.Single(Tracker.analytics.Recent(), e => e.name == AnalyticsService.UserPropertyEvent);
+    }
+
+    [Fact]
+    public void The_frames_in_which_the_service_comes_up_in_play_allocate_nothing()
+    {
+        // The second game of the process is measured: the first one's first-use costs of the runtime are its own.
+        for (int game = 0; game < 2; game++)
+        {
+            using var h = GameHarness.Shipped();
+            Assert.True(h.StepUntil(() => Roost.Platform.Core.Time.time >= TrackingManager.InitDelay - 0.2f, 300));
+            Assert.False(Tracker.initAnalytics);
+            // The service comes up in play: the dependency check, the day reported, the early events sent,
+            // remote configuration started, play time counted from then on.
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Assert.True(h.StepUntil(() => Tracker.initAnalytics, 120));
+            h.Step(20);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(nameof(CanvasGameplay), Roost.Platform.Core.FrameStats.Screen);
+            Assert.True(RemoteConfigManager.Ins.isServiceInitialized, "remote configuration did not start");
+            Assert.Equal("1", Tracker.analytics.UserProperty("Day"));
+            if (game > 0) Assert.True(bytes == 0, bytes + " bytes allocated while the analytics service came up");
+        }
     }
 
     [Fact]

@@ -3,15 +3,15 @@ using Roost.Platform.Core;
 
 namespace Roost.Tests.Platform.Core;
 
-/// <summary>The log's history keeps builder lines as characters; they must read back exactly, in order, however the room wraps.</summary>
+/// <summary>The log's history keeps builder and text lines as characters; they must read back exactly, in order, however the room wraps.</summary>
 public class LogHistoryTests
 {
-    // Lines: "s:" makes a string line, anything else a builder line.
+    // Lines: "s:" makes a string line, "t:" a text line kept as characters, anything else a builder line.
     [Theory]
-    [InlineData(8, 1024, new[] { "s:one", "two", "s:three", "four" })]                        // plenty of room
-    [InlineData(3, 1024, new[] { "a1", "s:b2", "c3", "d4", "s:e5", "f6" })]                    // the ring drops the oldest
-    [InlineData(8, 24, new[] { "first line", "second line", "third line", "s:x", "fourth" })]  // the room wraps over kept lines
-    [InlineData(4, 12, new[] { "short", "a line longer than the room", "tail" })]              // a line longer than the room
+    [InlineData(8, 1024, new[] { "s:one", "two", "s:three", "four", "t:five" })]                        // plenty of room
+    [InlineData(3, 1024, new[] { "a1", "s:b2", "c3", "t:d4", "s:e5", "f6" })]                             // the ring drops the oldest
+    [InlineData(8, 24, new[] { "first line", "t:second line", "third line", "s:x", "fourth" })]         // the room wraps over kept lines
+    [InlineData(4, 12, new[] { "short", "a line longer than the room", "t:a text longer than the room", "tail" })] // longer than the room
     public void Lines_read_back_exactly_and_in_order(int capacity, int chars, string[] lines)
     {
         var history = new LogHistory(capacity, new object(), chars);
@@ -19,9 +19,10 @@ public class LogHistoryTests
         foreach (var line in lines)
         {
             if (line.StartsWith("s:")) history.Add("[info] " + line[2..]);
+            else if (line.StartsWith("t:")) Assert.Equal("[info] " + line[2..], history.Add("[info] ", line[2..]).ToString());
             else Assert.Equal("[info] " + line, history.Add("[info] ", builder.Clear().Append(line)).ToString());
         }
-        var expected = lines.Select(l => "[info] " + (l.StartsWith("s:") ? l[2..] : l)).TakeLast(capacity).ToArray();
+        var expected = lines.Select(l => "[info] " + (l.StartsWith("s:") || l.StartsWith("t:") ? l[2..] : l)).TakeLast(capacity).ToArray();
         Assert.Equal(expected, history.ToArray());
         Assert.Equal(expected.Length, history.Count);
         history.Clear();
@@ -30,8 +31,12 @@ public class LogHistoryTests
         Assert.Equal("[info] after", Assert.Single(history));
     }
 
-    [Fact]
-    public void A_builder_line_is_written_like_a_string_line_and_allocates_nothing_once_warm()
+    // A line from a builder, and lines of text at each level: written to the file and kept, with no string made.
+    [Theory]
+    [InlineData("builder", "[info] ")]
+    [InlineData("info", "[info] ")]
+    [InlineData("warn", "[warn] ")]
+    public void A_line_is_written_like_a_string_line_and_allocates_nothing_once_warm(string kind, string prefix)
     {
         string dir = Directory.CreateTempSubdirectory("roost-log-").FullName;
         bool echo = Debug.EchoToStderr;
@@ -43,9 +48,17 @@ public class LogHistoryTests
             string path = Path.Combine(dir, "roost.log");
             Debug.OpenFile(path);
             var builder = new StringBuilder(64);
-            void Press(int frame) => Debug.Log(builder.Clear().Append("autoplay: presses Continue on CanvasWin (frame ").Append(frame).Append(')'));
+            // The lines of text are made before the count, as a program's constants are.
+            string[] texts = new string[40];
+            for (int i = 0; i < texts.Length; i++) texts[i] = "autoplay: presses Continue on CanvasWin (frame " + i + ")";
+            void Press(int frame)
+            {
+                if (kind == "builder") Debug.Log(builder.Clear().Append("autoplay: presses Continue on CanvasWin (frame ").Append(frame).Append(')'));
+                else if (kind == "info") Debug.Log(texts[frame]);
+                else Debug.LogWarning(texts[frame]);
+            }
             Press(1);
-            Debug.Log("autoplay: presses Continue on CanvasWin (frame 1)");
+            Debug.Log(texts[1]);
             long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 2; i < 40; i++) Press(i);
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
@@ -53,9 +66,10 @@ public class LogHistoryTests
 
             Assert.Equal(0, allocated);
             var written = File.ReadAllLines(path).Select(l => l[(l.IndexOf(' ') + 1)..]).ToArray();
-            Assert.Equal(written[0], written[1]);
-            Assert.Equal("[info] autoplay: presses Continue on CanvasWin (frame 39)", written[^1]);
-            Assert.Equal("[info] autoplay: presses Continue on CanvasWin (frame 39)", Debug.History[^1]);
+            Assert.Equal(prefix + texts[1], written[0]);
+            Assert.Equal("[info] " + texts[1], written[1]);
+            Assert.Equal(prefix + texts[39], written[^1]);
+            Assert.Equal(prefix + texts[39], Debug.History[^1]);
         }
         finally
         {
