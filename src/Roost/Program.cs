@@ -71,7 +71,7 @@ public static class Program
     /// first frame, or in the frame analytics starts), and takes the runtime's table of type checks to its
     /// full size, which would otherwise grow by one 48 KB allocation in a frame of its own choosing.
     /// </summary>
-    static void WarmUpReaders() => Task.Run(static () =>
+    static void WarmUpReaders()
     {
         try
         {
@@ -81,7 +81,29 @@ public static class Program
             _ = Roost.Analytics.UserPeoperties.FromJson(Roost.Analytics.UserPeoperties.CreateNew(DateTime.Today).ToJson(), out _);
         }
         catch (Exception e) { Debug.LogWarning("start-up warm-up failed (harmless): " + e.Message); }
-    });
+    }
+
+    /// <summary>Prepares and draws the icon on a thread of its own, then warms the readers; the task ends with the icon.</summary>
+    static Task<List<(int, byte[])>?> StartUp(DesktopOptions options, string dataDir)
+    {
+        var done = new TaskCompletionSource<List<(int, byte[])>?>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                Prepare(options, dataDir);
+                done.SetResult(WindowIcons());
+            }
+            catch (Exception e)
+            {
+                done.SetException(e);
+                return;
+            }
+            WarmUpReaders();
+        }) { IsBackground = true, Name = "Roost start-up" };
+        thread.Start();
+        return done.Task;
+    }
 
     static List<(int, byte[])> WindowIcons()
     {
@@ -97,12 +119,33 @@ public static class Program
     }
 
     /// <summary>
-    /// What the first scene needs before it is built: the log's first line, the saved progress (with the
-    /// start level asked for on the command line), the sound card and the sound table, and the settings file.
+    /// What the first scene needs before it is built: the log's first line, the options' settings, the saved
+    /// progress (with the start level asked for on the command line), the sound card and the sound table,
+    /// and the settings file.
     /// </summary>
     static void Prepare(DesktopOptions options, string dataDir)
     {
         Debug.Log("Roost " + Version + " starting; data folder " + dataDir);
+        if (options.Seed is int seed) GameRandom.InitState(seed);
+        ScreenShow.Request = options.Show;
+        Roost.Board.AutoPlayer.Enabled = options.Autoplay;
+        Roost.Board.AutoPlayer.Daily = options.Autoplay && options.Daily;
+        LaunchFlow.StartAtHome = options.Daily;
+        Roost.Screens.CanvasHome.OpenDailyAtStart = options.Daily;
+        // Runs that must repeat frame for frame get the daily puzzle in the frame that asks for it.
+        Roost.Daily.DailyService.WaitForWorker = options.Headless || options.Seed != null;
+        if (options.Player == "casual") Roost.Board.AutoPlayer.Model = new Roost.Board.CasualPlayer(options.Seed ?? 1);
+        // Runs that must repeat frame for frame get the backfill network's events in step with the frames.
+        Roost.Ads.AdServicesSetup.SynchronousEvents = options.Headless || options.Seed != null || options.Autoplay;
+        Roost.Toolkit.AudioManager.WaitForSounds = options.Headless;
+        // Headless frames are fixed steps, far quicker than the wall clock: the lives' clock follows the
+        // game's own time from the moment of launch, so a run repeats whenever it is made.
+        if (options.Headless)
+        {
+            var launched = DateTime.UtcNow;
+            Roost.Screens.UIResourceDisplay.UtcNow = () => launched.AddSeconds(Time.realtimeSinceStartupAsDouble);
+            Roost.Daily.DailyClock.UtcNow = Roost.Screens.UIResourceDisplay.UtcNow;
+        }
         PlayerPrefs.Open(dataDir);
         if (options.Level is int level)
         {
@@ -130,37 +173,19 @@ public static class Program
         Application.persistentDataPath = dataDir;
         Debug.OpenFile(Path.Combine(dataDir, "roost.log"));
         Assets.Root = Path.Combine(AppContext.BaseDirectory, "content");
-        if (options.Seed is int seed) GameRandom.InitState(seed);
-        ScreenShow.Request = options.Show;
-        Roost.Board.AutoPlayer.Enabled = options.Autoplay;
-        Roost.Board.AutoPlayer.Daily = options.Autoplay && options.Daily;
-        LaunchFlow.StartAtHome = options.Daily;
-        Roost.Screens.CanvasHome.OpenDailyAtStart = options.Daily;
-        // Runs that must repeat frame for frame get the daily puzzle in the frame that asks for it.
-        Roost.Daily.DailyService.WaitForWorker = options.Headless || options.Seed != null;
-        if (options.Player == "casual") Roost.Board.AutoPlayer.Model = new Roost.Board.CasualPlayer(options.Seed ?? 1);
-        // Runs that must repeat frame for frame get the backfill network's events in step with the frames.
-        Roost.Ads.AdServicesSetup.SynchronousEvents = options.Headless || options.Seed != null || options.Autoplay;
-        Roost.Toolkit.AudioManager.WaitForSounds = options.Headless;
-        // Headless frames are fixed steps, far quicker than the wall clock: the lives' clock follows the
-        // game's own time from the moment of launch, so a run repeats whenever it is made.
-        if (options.Headless)
-        {
-            var launched = DateTime.UtcNow;
-            Roost.Screens.UIResourceDisplay.UtcNow = () => launched.AddSeconds(Time.realtimeSinceStartupAsDouble);
-            Roost.Daily.DailyClock.UtcNow = Roost.Screens.UIResourceDisplay.UtcNow;
-        }
-        WarmUpReaders();
 
         // Opening the window is native work on this thread (about 0.2 s with a software rasteriser), so the
-        // saved progress, the sound card and the settings are read meanwhile on a worker; a headless run
-        // reads them first.
-        Task? prepared = null;
-        if (options.Headless) Prepare(options, dataDir);
-        else prepared = Task.Run(() => Prepare(options, dataDir));
-
-        // The icon is drawn on a worker while the window opens.
-        var icons = options.Headless ? null : Task.Run(WindowIcons);
+        // settings, the saved progress, the sound card and the icon are made meanwhile on a thread of its own
+        // (not the thread pool, whose start would cost this thread a few ms), which then warms the readers;
+        // a headless run prepares first.
+        Task<List<(int, byte[])>?> prepared;
+        if (options.Headless)
+        {
+            Prepare(options, dataDir);
+            prepared = Task.FromResult<List<(int, byte[])>?>(null);
+            Task.Run(WarmUpReaders);
+        }
+        else prepared = StartUp(options, dataDir);
         IBackend backend;
         try
         {
@@ -171,13 +196,13 @@ public static class Program
         catch (Exception e)
         {
             Console.Error.WriteLine("roost: cannot open the game window (" + e.Message + "); try --headless");
-            prepared?.GetAwaiter().GetResult();
+            prepared.GetAwaiter().GetResult();
             Debug.CloseFile();
             return 1;
         }
         // Its failure is the start-up's failure, as it was on this thread.
-        prepared?.GetAwaiter().GetResult();
-        if (backend is RaylibBackend shown) shown.SetIcons(icons!.Result);
+        var icons = prepared.GetAwaiter().GetResult();
+        if (backend is RaylibBackend shown && icons != null) shown.SetIcons(icons);
         if (options.Headless && options.Screenshot != null)
             Debug.LogWarning("--screenshot needs a window; no file is written in a headless run");
 

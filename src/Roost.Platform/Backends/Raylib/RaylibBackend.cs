@@ -281,22 +281,28 @@ public sealed class RaylibBackend : IBackend
 
     static Key[] BuildKeyMap()
     {
-        var list = new List<(KeyboardKey, Key)>
-        {
-            (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter),
-            (KeyboardKey.Space, Key.Space), (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Tab, Key.Tab),
-            (KeyboardKey.Delete, Key.Delete), (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right),
-            (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down), (KeyboardKey.Minus, Key.Minus),
-            (KeyboardKey.Equal, Key.Equals), (KeyboardKey.Period, Key.Period), (KeyboardKey.Comma, Key.Comma),
-        };
-        for (int i = 0; i < 12; i++) list.Add((KeyboardKey.F1 + i, Key.F1 + i));
-        for (int i = 0; i < 10; i++) list.Add((KeyboardKey.Zero + i, Key.Alpha0 + i));
-        for (int i = 0; i < 10; i++) list.Add((KeyboardKey.Kp0 + i, Key.Alpha0 + i));
-        for (int i = 0; i < 26; i++) list.Add((KeyboardKey.A + i, Key.A + i));
-        int size = 0;
-        foreach (var (rk, _) in list) size = Math.Max(size, (int)rk + 1);
-        var map = new Key[size];
-        foreach (var (rk, k) in list) map[(int)rk] = k;
+        // Written into the array directly: a list of pairs would be generic code compiled at start-up (the
+        // precompiled image cannot hold it), on the way to the first frame.
+        var map = new Key[Math.Max((int)KeyboardKey.KpEnter, (int)KeyboardKey.Kp9) + 1];
+        map[(int)KeyboardKey.Escape] = Key.Escape;
+        map[(int)KeyboardKey.Enter] = Key.Enter;
+        map[(int)KeyboardKey.KpEnter] = Key.Enter;
+        map[(int)KeyboardKey.Space] = Key.Space;
+        map[(int)KeyboardKey.Backspace] = Key.Backspace;
+        map[(int)KeyboardKey.Tab] = Key.Tab;
+        map[(int)KeyboardKey.Delete] = Key.Delete;
+        map[(int)KeyboardKey.Left] = Key.Left;
+        map[(int)KeyboardKey.Right] = Key.Right;
+        map[(int)KeyboardKey.Up] = Key.Up;
+        map[(int)KeyboardKey.Down] = Key.Down;
+        map[(int)KeyboardKey.Minus] = Key.Minus;
+        map[(int)KeyboardKey.Equal] = Key.Equals;
+        map[(int)KeyboardKey.Period] = Key.Period;
+        map[(int)KeyboardKey.Comma] = Key.Comma;
+        for (int i = 0; i < 12; i++) map[(int)KeyboardKey.F1 + i] = Key.F1 + i;
+        for (int i = 0; i < 10; i++) map[(int)KeyboardKey.Zero + i] = Key.Alpha0 + i;
+        for (int i = 0; i < 10; i++) map[(int)KeyboardKey.Kp0 + i] = Key.Alpha0 + i;
+        for (int i = 0; i < 26; i++) map[(int)KeyboardKey.A + i] = Key.A + i;
         return map;
     }
 
