@@ -95,6 +95,49 @@ public sealed class HouseAdCreative : IAdCreative
     /// <summary>Where the merging birds stand this frame, for their bursts.</summary>
     static readonly Vector2[] Bursts = new Vector2[3];
 
+    /// <summary>
+    /// A branch or bird of a scene as a mesh that mostly rests: the backend may show it from a kept picture
+    /// while it only bobs, as the board's pieces are (the banner is on screen all through play).
+    /// </summary>
+    sealed class Piece : IKeptMesh
+    {
+        Mesh? _mesh;
+        Matrix4x4 _world;
+        Material? _material;
+        int _frame = -1;
+
+        public void Draw(IGraphics g, Mesh mesh, in Matrix4x4 world, Material material)
+        {
+            _mesh = mesh;
+            _world = world;
+            _material = material;
+            _frame = Time.frameCount;
+            g.DrawKeptMesh(this, mesh, world, material, Color.white);
+        }
+
+        public bool GetKept(out Mesh mesh, out Matrix4x4 world, out Material material, out Color tint)
+        {
+            mesh = _mesh!;
+            world = _world;
+            material = _material!;
+            tint = Color.white;
+            // Only while the scene is still drawn (a closed ad has nothing to keep).
+            return _mesh != null && Time.frameCount - _frame <= 1;
+        }
+    }
+
+    const int MaxPieces = 16;
+
+    /// <summary>The pieces of the banner and of a full-screen break apart: both may be drawn in one frame.</summary>
+    static readonly Piece[] BannerPieces = NewPieces(), BreakPieces = NewPieces();
+
+    static Piece[] NewPieces()
+    {
+        var pieces = new Piece[MaxPieces];
+        for (int i = 0; i < pieces.Length; i++) pieces[i] = new Piece();
+        return pieces;
+    }
+
     public void DrawScene(IGraphics g, in Matrix4x4 world, Rect area, AdBreakKind kind, int variant, float time)
     {
         int v = ((variant % Scenes.Length) + Scenes.Length) % Scenes.Length;
@@ -114,6 +157,8 @@ public sealed class HouseAdCreative : IAdCreative
         bool merging = kind != AdBreakKind.Banner;
         int hopIndex = 0;
         int count = kind == AdBreakKind.Banner ? 1 : branches.Length;
+        var pieces = kind == AdBreakKind.Banner ? BannerPieces : BreakPieces;
+        int piece = 0;
         for (int b = 0; b < count; b++)
         {
             var br = branches[b];
@@ -122,7 +167,7 @@ public sealed class HouseAdCreative : IAdCreative
             var centreWorld = Vector3.Transform(new Vector3(centre, 0f), world);
             centreWorld.Z = AdCreative.MeshDepth;
             var branchM = Matrix4x4.CreateScale(s) * Matrix4x4.CreateTranslation(centreWorld);
-            g.DrawMesh(BranchLook.MeshFor(n), branchM, ArtMaterials.Matte, Color.white);
+            Draw(g, pieces, ref piece, BranchLook.MeshFor(n), branchM, ArtMaterials.Matte);
             for (int j = 0; j < n; j++)
             {
                 var c = br.birds[j];
@@ -139,12 +184,13 @@ public sealed class HouseAdCreative : IAdCreative
                     else if (cycle >= 2.4f && cycle < 2.9f) scale = (cycle - 2.4f) / 0.5f;
                     Bursts[hopIndex++] = centre + new Vector2(BranchLook.PointX(j, n), 0.55f - BranchLook.PieceDrop + 0.55f) * k;
                 }
-                if (scale <= 0.01f) continue;
+                // Each bird keeps its piece while another is away.
+                if (scale <= 0.01f) { piece++; continue; }
                 bool blink = ((time + phase) % 3.1f) < 0.13f;
                 var local = new Vector3(BranchLook.PointX(j, n), -BranchLook.PieceDrop + bob + hop, 0f) * s;
                 var pose = Mathf.Euler(br.left ^ (j % 2 == 1) ? BirdLook.PoseAnglesLeft[0] : BirdLook.PoseAnglesRight[0]);
                 var m = Matrix4x4.CreateScale(s * scale) * Matrix4x4.CreateFromQuaternion(pose) * Matrix4x4.CreateTranslation(centreWorld + local);
-                g.DrawMesh(BirdMeshes.Body(c, false, blink, true), m, ArtMaterials.Lit, Color.white);
+                Draw(g, pieces, ref piece, BirdMeshes.Body(c, false, blink, true), m, ArtMaterials.Lit);
             }
         }
         g.SetDepthTest(false);
@@ -154,6 +200,12 @@ public sealed class HouseAdCreative : IAdCreative
             var colour = BirdPalette.Of(MergeColor[v]);
             for (int i = 0; i < hopIndex; i++) DrawBurst(g, world, Bursts[i], colour, k, (cycle - 1.5f) / 0.8f);
         }
+    }
+
+    static void Draw(IGraphics g, Piece[] pieces, ref int next, Mesh mesh, in Matrix4x4 world, Material material)
+    {
+        if (next < pieces.Length) pieces[next++].Draw(g, mesh, world, material);
+        else g.DrawMesh(mesh, world, material, Color.white);
     }
 
     /// <summary>The part of the area the birds stand in: above the card of a full-screen break.</summary>
