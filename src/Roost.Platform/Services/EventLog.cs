@@ -459,7 +459,7 @@ public sealed class EventLog : IDisposable
 
     // ---------------------------------------------------------------- the place on disk
 
-    sealed class SentState
+    internal sealed class SentState
     {
         public int active { get; set; }
         public int segment { get; set; }
@@ -472,7 +472,7 @@ public sealed class EventLog : IDisposable
         if (!File.Exists(StatePath)) return;
         try
         {
-            var s = JsonSerializer.Deserialize<SentState>(File.ReadAllText(StatePath));
+            var s = JsonSerializer.Deserialize(File.ReadAllText(StatePath), ServicesJson.Default.SentState);
             if (s == null || s.active < 0 || s.segment < 0 || s.offset < 0) throw new JsonException("values out of range");
             active = s.active; segment = s.segment; offset = s.offset;
         }
@@ -489,7 +489,7 @@ public sealed class EventLog : IDisposable
         lock (_stateGate) WriteStateText(version, text);
     }
 
-    string StateText() => JsonSerializer.Serialize(new SentState { active = _activeSegment, segment = _sentSegment, offset = _sentOffset });
+    string StateText() => JsonSerializer.Serialize(new SentState { active = _activeSegment, segment = _sentSegment, offset = _sentOffset }, ServicesJson.Default.SentState);
 
     void WriteState(long version)
     {

@@ -315,7 +315,7 @@ public sealed class RemoteConfigService
 
     // ---------------------------------------------------------------- the kept answer
 
-    sealed class CacheFile
+    internal sealed class CacheFile
     {
         public DateTime fetchTime { get; set; }
         public Dictionary<string, string>? values { get; set; }
@@ -326,7 +326,7 @@ public sealed class RemoteConfigService
         if (!File.Exists(_cachePath)) return;
         try
         {
-            var c = JsonSerializer.Deserialize<CacheFile>(File.ReadAllText(_cachePath));
+            var c = JsonSerializer.Deserialize(File.ReadAllText(_cachePath), ServicesJson.Default.CacheFile);
             if (c?.values == null) throw new JsonException("no values");
             _cached = new Dictionary<string, string>(c.values, StringComparer.Ordinal);
             _cachedAt = c.fetchTime.ToUniversalTime();
@@ -343,7 +343,7 @@ public sealed class RemoteConfigService
     {
         try
         {
-            AtomicFile.Write(_cachePath, JsonSerializer.Serialize(new CacheFile { fetchTime = at, values = values }));
+            AtomicFile.Write(_cachePath, JsonSerializer.Serialize(new CacheFile { fetchTime = at, values = values }, ServicesJson.Default.CacheFile));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

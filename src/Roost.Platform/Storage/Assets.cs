@@ -11,13 +11,6 @@ public static class Assets
 {
     public static string Root { get; set; } = Path.Combine(AppContext.BaseDirectory, "content");
 
-    static readonly JsonSerializerOptions JsonOptions = new()
-    {
-        IncludeFields = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
-
     /// <summary>Full file path of an asset, or null when the path tries to leave the content folder.</summary>
     public static string? Resolve(string path, string extension)
     {
@@ -79,14 +72,17 @@ public static class Assets
         }
     }
 
-    /// <summary>A JSON asset read into T (public fields and properties), or null when missing or malformed.</summary>
-    public static T? LoadJson<T>(string path) where T : class
+    /// <summary>
+    /// A JSON asset read into T through its build-time type information (public fields and properties;
+    /// the context should skip comments and allow trailing commas), or null when missing or malformed.
+    /// </summary>
+    public static T? LoadJson<T>(string path, System.Text.Json.Serialization.Metadata.JsonTypeInfo<T> type) where T : class
     {
         string? text = LoadText(path);
         if (text == null) return null;
         try
         {
-            T? value = JsonSerializer.Deserialize<T>(text, JsonOptions);
+            T? value = JsonSerializer.Deserialize(text, type);
             if (value == null) Debug.LogError("Asset " + path + ": empty document");
             return value;
         }

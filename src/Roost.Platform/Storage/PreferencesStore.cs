@@ -107,14 +107,14 @@ public sealed class PreferencesStore
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        _values[key] = JsonSerializer.SerializeToElement(value ?? "");
+        _values[key] = JsonSerializer.SerializeToElement(value ?? "", StorageJson.Default.String);
         _dirty = true;
     }
 
     public void SetInt(string key, int value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        _values[key] = JsonSerializer.SerializeToElement(value);
+        _values[key] = JsonSerializer.SerializeToElement(value, StorageJson.Default.Int32);
         _dirty = true;
     }
 

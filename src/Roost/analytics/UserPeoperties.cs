@@ -20,8 +20,6 @@ public sealed class UserPeoperties
     public int rvTotal;
     public int timePlay;
 
-    static readonly JsonSerializerOptions Options = new() { IncludeFields = true };
-
     /// <summary>A record as made on the first launch: opened today, day 1, nothing played.</summary>
     public static UserPeoperties CreateNew(DateTime today) => new()
     {
@@ -32,7 +30,7 @@ public sealed class UserPeoperties
         timePlay = 0,
     };
 
-    public string ToJson() => JsonSerializer.Serialize(this, Options);
+    public string ToJson() => JsonSerializer.Serialize(this, AnalyticsJson.Default.UserPeoperties);
 
     /// <summary>The record in the text, or null with the reason when it does not parse as one.</summary>
     public static UserPeoperties? FromJson(string text, out string? problem)
@@ -40,7 +38,7 @@ public sealed class UserPeoperties
         problem = null;
         try
         {
-            var r = JsonSerializer.Deserialize<UserPeoperties>(text, Options);
+            var r = JsonSerializer.Deserialize(text, AnalyticsJson.Default.UserPeoperties);
             if (r == null) { problem = "empty record"; return null; }
             if (r.dayOpen < 1 || r.level < 0 || r.rvTotal < 0 || r.timePlay < 0)
             {

@@ -31,7 +31,7 @@ public sealed class TutorialData
     /// </summary>
     public static TutorialData Load()
     {
-        var data = Assets.LoadJson<TutorialData>(AssetPath);
+        var data = Assets.LoadJson(AssetPath, ContentJson.Default.TutorialData);
         if (data == null)
         {
             Debug.LogError("Tutorial data " + AssetPath + " is missing or malformed; features will not be introduced");

@@ -18,18 +18,16 @@ public static class Database
 {
     public const string Key = "GameData";
 
-    static readonly JsonSerializerOptions Options = new() { IncludeFields = true };
-
     /// <summary>The stored text of a record; never throws (a countdown that is not a finite number is mended first).</summary>
     public static string Serialize(GameData data)
     {
         if (GameDataReader.MakeWritable(data))
             Debug.LogWarning("Game data held a countdown that is not a number; it is saved as a full interval");
-        return JsonSerializer.Serialize(data, Options);
+        return JsonSerializer.Serialize(data, SaveJson.Default.GameData);
     }
 
     /// <summary>The stored text of the daily puzzle's and gift's state.</summary>
-    public static string SerializeDaily(DailyData daily) => JsonSerializer.Serialize(daily, Options);
+    public static string SerializeDaily(DailyData daily) => JsonSerializer.Serialize(daily, SaveJson.Default.DailyData);
 
     /// <summary>Writes the record and its daily state, then flushes the store once: one atomic save for both.</summary>
     public static void SaveData(GameData data)
