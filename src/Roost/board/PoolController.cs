@@ -31,8 +31,12 @@ public class PoolController : Singleton<PoolController>
     public List<Template<ParticleSystem>> mergeRings = new();
     public Template<ParticleSystem> sleepFx = null!;
 
-    public const int BRANCH_CELLS = 8, BIRDS = 40, EGGS = 20, HOUSES = 20, CAGES = 20, KEYS = 20, BASKETS = 10,
-        KEY_TRAILS = 10, SEGMENTS = 15, BIRD_TRAILS = 20;
+    // Sized to what the thirty levels and the daily puzzles hold at once, with room to spare (the built-in
+    // players through all thirty: 7 rows, 4 eggs, 3 houses, 3 cages, 2 keys in flight, 8 baskets, at most
+    // 5 segments of one length; a phase has at most 12 birds of one colour, each with its trail). A board
+    // that needs more grows its pool; the bird pool is reserved for each phase's birds as it is built.
+    public const int BRANCH_CELLS = 8, BIRDS = 40, EGGS = 8, HOUSES = 6, CAGES = 6, KEYS = 6, BASKETS = 10,
+        KEY_TRAILS = 6, SEGMENTS = 8, BIRD_TRAILS = 12;
 
     /// <summary>Tweens the board may run at once, and of those the flights, shakes and sequences.</summary>
     public const int TWEENS = 1024, TWEEN_BUFFERS = 32;
