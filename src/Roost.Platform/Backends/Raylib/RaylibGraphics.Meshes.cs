@@ -14,11 +14,14 @@ namespace Roost.Platform.Backends.Raylib;
 /// </summary>
 internal sealed unsafe partial class RaylibGraphics
 {
-    // 16-bit indices: a batch holds up to 65,535 vertices and is drawn when full. The GPU buffers hold a
+    // A batch is drawn when full: up to 32,768 vertices (16-bit indices would allow twice that) and three
+    // indices a vertex. The largest batch in play holds about 20,000 vertices and 52,000 indices (23,000
+    // and 57,000 in a 1080 × 1920 window), a frame about 31,000 and 77,000 (37,000 and 94,000), so the
+    // CPU-side arrays are 1.7 MB instead of 3.1 and nothing is drawn in more calls. The GPU buffers hold a
     // frame's batches one after another: rewriting a range an earlier draw of the frame still reads
     // would make the rasteriser finish that draw first.
-    const int MaxBatchVertices = ushort.MaxValue;
-    const int MaxBatchIndices = MaxBatchVertices * 6;
+    const int MaxBatchVertices = 32768;
+    const int MaxBatchIndices = MaxBatchVertices * 3;
     const int FrameVertices = 3 * MaxBatchVertices / 2;
     const int FrameIndices = FrameVertices * 4;
     int _frameVertex, _frameIndex;
@@ -98,7 +101,7 @@ internal sealed unsafe partial class RaylibGraphics
         bool lit = material.lit;
         bool blended = c.a < 0.999f;
         int nv = mesh.vertices.Length, ni = mesh.indices.Length;
-        if (nv > MaxBatchVertices) return;
+        if (nv > MaxBatchVertices || ni > MaxBatchIndices) return;
         if (_vertexCount > 0 && (lit != _batchLit || blended != _batchBlended || clipSpace != _batchClip
                                  || _vertexCount + nv > MaxBatchVertices || _indexCount + ni > MaxBatchIndices))
             FlushBatch();
