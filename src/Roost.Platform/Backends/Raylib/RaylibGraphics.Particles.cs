@@ -51,19 +51,20 @@ internal sealed unsafe partial class RaylibGraphics : IParticleGraphics
     void LoadAtlas()
     {
         _atlasLoaded = true;
-        fixed (byte* p = ParticleAtlas.Pixels)
+        // Its smaller levels made here, not by the GL (see MipChain).
+        var levels = MipChain.Build(ParticleAtlas.Pixels, ParticleAtlas.Width, ParticleAtlas.Height, out int count);
+        fixed (byte* p = levels)
         {
             var image = new Image
             {
                 Data = p,
                 Width = ParticleAtlas.Width,
                 Height = ParticleAtlas.Height,
-                Mipmaps = 1,
+                Mipmaps = count,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             _atlas = Raylib_cs.Raylib.LoadTextureFromImage(image);
         }
-        Raylib_cs.Raylib.GenTextureMipmaps(ref _atlas);
         Raylib_cs.Raylib.SetTextureFilter(_atlas, TextureFilter.Trilinear);
         Raylib_cs.Raylib.SetTextureWrap(_atlas, TextureWrap.Clamp);
     }

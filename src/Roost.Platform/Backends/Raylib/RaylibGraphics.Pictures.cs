@@ -139,22 +139,19 @@ internal sealed unsafe partial class RaylibGraphics
     }
 
     /// <summary>
-    /// Shows the picture. As the frame's first drawing it is copied into the view (no shading at all);
-    /// after other drawing it is one quad at the depth of the mesh's farthest point, so what was drawn
-    /// nearer stays in front.
+    /// Shows the picture. As the frame's first drawing it is copied into the view by a shader that only
+    /// fetches its texels (a framebuffer blit would bring in the rasteriser's blitter, whose compiled
+    /// shaders stay in memory, about 5 MB); after other drawing it is one quad at the depth of the mesh's
+    /// farthest point, so what was drawn nearer stays in front.
     /// </summary>
     void ShowPicture(Picture p)
     {
         FlushMeshes();
         Rlgl.DrawRenderBatchActive();
         PicturesShown++;
-        if (!_viewDrawn && MeshesQueued == 0)
+        if (!_viewDrawn && MeshesQueued == 0 && _copyReady)
         {
-            // Colour only: the depth stays as cleared (farthest), behind everything still to come.
-            Rlgl.BindFramebuffer(ReadFramebuffer, p.target.Id);
-            Rlgl.BindFramebuffer(DrawFramebuffer, FrameBuffer);
-            BlitFramebuffer(0, 0, p.look.viewW, p.look.viewH, _viewX, _viewY, _viewX + p.look.viewW, _viewY + p.look.viewH, ColorBufferBit);
-            Rlgl.BindFramebuffer(Framebuffer, FrameBuffer);
+            CopyPicture(p);
             return;
         }
         if (!Matrix4x4.Invert(_viewProjection, out var toWorld)) return;
@@ -175,13 +172,53 @@ internal sealed unsafe partial class RaylibGraphics
         Rlgl.EnableColorBlend();
     }
 
-    const uint Framebuffer = 0x8D40, ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9;
-    const int ColorBufferBit = 0x4000;
+    /// <summary>The picture over the whole view, texel for pixel, colour only: the depth stays as cleared (farthest).</summary>
+    void CopyPicture(Picture p)
+    {
+        Cull(false);
+        Rlgl.DisableColorBlend();
+        Rlgl.DisableDepthTest();
+        var projection = Rlgl.GetMatrixProjection();
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Raylib_cs.Raylib.BeginShaderMode(_copyShader);
+        Begin(p.target.Texture.Id);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        // Render textures hold their rows bottom to top, as the view's y.
+        KeptCorner(-1f, -1f, 0f, 0f, 0f);
+        KeptCorner(1f, -1f, 0f, 1f, 0f);
+        KeptCorner(1f, 1f, 0f, 1f, 1f);
+        KeptCorner(-1f, -1f, 0f, 0f, 0f);
+        KeptCorner(1f, 1f, 0f, 1f, 1f);
+        KeptCorner(-1f, 1f, 0f, 0f, 1f);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Raylib_cs.Raylib.EndShaderMode();
+        Rlgl.SetMatrixProjection(projection);
+        if (_depth) Rlgl.EnableDepthTest();
+        Rlgl.EnableColorBlend();
+    }
 
-    // rlgl's blit between the bound read and draw framebuffers (the binding's own overload takes no
-    // rectangles). It hands its numbers to glBlitFramebuffer as they are: corners, not sizes.
-    [System.Runtime.InteropServices.DllImport("raylib", EntryPoint = "rlBlitFramebuffer")]
-    static extern void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int bufferMask);
+    Shader _copyShader;
+    bool _copyReady;
+
+    void InitPictures()
+    {
+        if (!_batchReady) return;
+        _copyShader = Raylib_cs.Raylib.LoadShaderFromMemory(KeptVertex, CopyFragment);
+        // Without it the picture is shown as the quad drawn after other drawing.
+        _copyReady = _copyShader.Id != 0 && _copyShader.Id != Rlgl.GetShaderIdDefault();
+    }
+
+    const string CopyFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = texture(texture0, fragTexCoord);
+        }
+        """;
 
     static void PictureCorner(in Matrix4x4 toWorld, float x, float y, float depth, float u, float v)
     {
@@ -202,5 +239,7 @@ internal sealed unsafe partial class RaylibGraphics
         for (int i = 0; i < _pictureCount; i++)
             if (_pictures[i].target.Id != 0) Raylib_cs.Raylib.UnloadRenderTexture(_pictures[i].target);
         _pictureCount = 0;
+        if (_copyReady) Raylib_cs.Raylib.UnloadShader(_copyShader);
+        _copyReady = false;
     }
 }

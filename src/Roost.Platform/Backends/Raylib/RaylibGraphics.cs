@@ -46,6 +46,7 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
         _shader = Raylib_cs.Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
         InitMeshBatch();
         InitKept();
+        InitPictures();
     }
 
     /// <summary>Mesh draw calls sent to the GPU in the current frame.</summary>
