@@ -56,9 +56,9 @@ internal sealed unsafe partial class RaylibGraphics
     readonly Kept[] _keptWanted = new Kept[MaxKept];
     readonly IKeptMesh[] _keptSweep = new IKeptMesh[MaxKept];
     int _keptQueued, _keptWantedCount;
-    // The scratch picture read back (native, the scratch's size: no managed garbage as it is reused).
-    byte* _readColor;
-    float* _readDepth;
+    // The scratch picture read back, colour and then depth (native, the scratch's size at four bytes a
+    // texel: no managed garbage as it is reused).
+    byte* _readBack;
 
     // Shelves of the shared picture: each a row of cells of up to its height, filled left to right.
     readonly int[] _shelfY = new int[64], _shelfH = new int[64], _shelfX = new int[64];
@@ -228,18 +228,22 @@ internal sealed unsafe partial class RaylibGraphics
         FlushBatch();
         Rlgl.DrawRenderBatchActive();
 
-        // Out to memory in two reads (each one waits for the rasteriser), then each cell into the textures
-        // shown, straight from the rows read.
-        ReadPixels(0, 0, usedW, usedH, GlRgba, GlUnsignedByte, _readColor);
-        ReadPixels(0, 0, usedW, usedH, GlDepthComponent, GlFloat, _readDepth);
+        // Out to memory in two reads through one buffer, colour then depth, each cell into the textures
+        // shown straight from the rows read. The first read waits for the rasteriser; the second has
+        // nothing left to wait for.
+        ReadPixels(0, 0, usedW, usedH, GlRgba, GlUnsignedByte, _readBack);
         PixelStore(GlUnpackRowLength, usedW);
         for (int i = 0; i < n; i++)
         {
             var k = _keptQueue[i];
+            Rlgl.UpdateTexture(_shownColor, k.ax, k.ay, k.rw, k.rh, PixelFormat.UncompressedR8G8B8A8, _readBack + (k.sy * usedW + k.sx) * 4);
+        }
+        ReadPixels(0, 0, usedW, usedH, GlDepthComponent, GlFloat, _readBack);
+        for (int i = 0; i < n; i++)
+        {
+            var k = _keptQueue[i];
             _keptQueue[i] = null!;
-            int from = k.sy * usedW + k.sx;
-            Rlgl.UpdateTexture(_shownColor, k.ax, k.ay, k.rw, k.rh, PixelFormat.UncompressedR8G8B8A8, _readColor + from * 4);
-            Rlgl.UpdateTexture(_shownDepth, k.ax, k.ay, k.rw, k.rh, PixelFormat.UncompressedR32, _readDepth + from);
+            Rlgl.UpdateTexture(_shownDepth, k.ax, k.ay, k.rw, k.rh, PixelFormat.UncompressedR32, _readBack + (k.sy * usedW + k.sx) * sizeof(float));
             k.ready = true;
             k.atlasVersion = _keptVersion;
             KeptDrawn++;
@@ -356,8 +360,7 @@ internal sealed unsafe partial class RaylibGraphics
         _keptW = _scratchW = w;
         _keptH = h;
         _scratchH = sh;
-        _readColor = (byte*)NativeMemory.Alloc((nuint)(w * sh * 4));
-        _readDepth = (float*)NativeMemory.Alloc((nuint)(w * sh * sizeof(float)));
+        _readBack = (byte*)NativeMemory.Alloc((nuint)(w * sh * 4));
         ResetAtlasRoom();
         return true;
     }
@@ -378,10 +381,8 @@ internal sealed unsafe partial class RaylibGraphics
         if (_shownDepth != 0) Rlgl.UnloadTexture(_shownDepth);
         _keptFbo = _keptColor = _keptDepth = _shownColor = _shownDepth = 0;
         _keptW = _keptH = _scratchW = _scratchH = 0;
-        NativeMemory.Free(_readColor);
-        NativeMemory.Free(_readDepth);
-        _readColor = null;
-        _readDepth = null;
+        NativeMemory.Free(_readBack);
+        _readBack = null;
     }
 
     /// <summary>Draws every kept quad queued since the last flush in one call.</summary>

@@ -93,14 +93,22 @@ internal sealed unsafe partial class RaylibGraphics
         }
         if (p.target.Id == 0)
         {
-            p.target = Raylib_cs.Raylib.LoadRenderTexture(p.look.viewW, p.look.viewH);
+            p.target = LoadPictureTarget(p.look.viewW, p.look.viewH);
             if (p.target.Id == 0) return false;
-            // Texel for pixel: nearest sampling copies the picture exactly.
-            Raylib_cs.Raylib.SetTextureFilter(p.target.Texture, TextureFilter.Point);
         }
 
         FlushMeshes();
         Rlgl.DrawRenderBatchActive();
+        // The depth is needed only while the picture is drawn: made for it and let go after (2 MB at 540 × 960).
+        // Attaching binds the window's frame buffer, so it comes after the flush and before the frame's is bound again.
+        uint depth = Rlgl.LoadTextureDepth(p.look.viewW, p.look.viewH, false);
+        if (depth != 0) Rlgl.FramebufferAttach(p.target.Id, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        if (depth == 0 || !Rlgl.FramebufferComplete(p.target.Id))
+        {
+            if (depth != 0) DropPictureDepth(p.target.Id, depth);
+            if (FrameBuffer != 0) Rlgl.EnableFramebuffer(FrameBuffer);
+            return false;
+        }
         bool viewDrawn = _viewDrawn;
         Rlgl.EnableFramebuffer(p.target.Id);
         Rlgl.DisableScissorTest();
@@ -111,6 +119,7 @@ internal sealed unsafe partial class RaylibGraphics
         DrawMesh(p.look.mesh!, p.world, p.look.material!, p.look.tint);
         FlushMeshes();
         Rlgl.DrawRenderBatchActive();
+        DropPictureDepth(p.target.Id, depth);
 
         if (FrameBuffer != 0) Rlgl.EnableFramebuffer(FrameBuffer);
         else Rlgl.DisableFramebuffer();
@@ -124,6 +133,33 @@ internal sealed unsafe partial class RaylibGraphics
         p.depth = FarthestDepth(p.look.mesh!, p.world, p.look.viewProjection);
         p.ready = true;
         return true;
+    }
+
+    /// <summary>A picture's colour and its frame buffer, the colour sampled texel for pixel; no depth (see <see cref="Paint"/>).</summary>
+    static RenderTexture2D LoadPictureTarget(int w, int h)
+    {
+        uint fbo = Rlgl.LoadFramebuffer();
+        uint color = fbo == 0 ? 0 : Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
+        if (color == 0)
+        {
+            if (fbo != 0) Rlgl.UnloadFramebuffer(fbo);
+            return default;
+        }
+        Rlgl.FramebufferAttach(fbo, color, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        var target = new RenderTexture2D
+        {
+            Id = fbo,
+            Texture = new Texture2D { Id = color, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+        };
+        Raylib_cs.Raylib.SetTextureFilter(target.Texture, TextureFilter.Point);
+        return target;
+    }
+
+    /// <summary>Takes the depth off the picture's frame buffer and frees it.</summary>
+    static void DropPictureDepth(uint fbo, uint depth)
+    {
+        Rlgl.FramebufferAttach(fbo, 0, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.UnloadTexture(depth);
     }
 
     static float FarthestDepth(Rendering.Mesh mesh, in Matrix4x4 world, in Matrix4x4 vp)
