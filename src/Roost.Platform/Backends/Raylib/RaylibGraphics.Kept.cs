@@ -12,7 +12,7 @@ namespace Roost.Platform.Backends.Raylib;
 /// is one quad that copies the cell texel for pixel, moved by whole pixels, and writes the cell's depth,
 /// so what stands in front of it or behind it hides it or is hidden as before.
 ///
-/// A cell is made again when the look changes or when a corner of the mesh strays 0.4 of a pixel
+/// A cell is made again when the look changes or when a corner of the mesh's box strays 0.4 of a pixel
 /// from the picture (the idle bob and sway); past half a pixel, or while the mesh moves from frame to
 /// frame (a bird in flight), the mesh is drawn as it is. Cells are made once the frame is drawn, all in
 /// one pass over a scratch picture, and copied out into plain textures: the software rasteriser stalls
@@ -24,9 +24,9 @@ internal sealed unsafe partial class RaylibGraphics
     {
         public IKeptMesh? owner;
         public MeshLook look;
-        // The pose the picture was made at, and the pose of the last frame.
-        public Matrix4x4 world, seen;
-        public bool ready, hasSeen, wanted;
+        // The pose the picture was made at, the pose of the last frame and of the frame before it.
+        public Matrix4x4 world, seen, before;
+        public bool ready, hasSeen, hasBefore, wanted;
         public int lastFrame;
         // The cell's room in the shared picture, and the view pixels its picture covers.
         public int ax, ay, aw, ah, atlasVersion = -1;
@@ -95,10 +95,13 @@ internal sealed unsafe partial class RaylibGraphics
             DrawMesh(mesh, world, material, tint);
             return;
         }
-        k.lastFrame = _keptFrame;
         // Whether it stands still enough for a picture: within half a pixel of last frame, whole-pixel moves aside.
         bool steady = k.hasSeen
-            && ScreenDrift.Measure(mesh.boundsMin, mesh.boundsMax, k.seen, world, _viewProjection, _viewW, _viewH, out _, out _, out _) <= KeptStray;
+            && Stray(mesh, k.seen, world, out _, out _, out _) <= KeptStray;
+        // The pose of the frame before, for where the piece is heading (only if it was drawn in that frame).
+        k.hasBefore = k.hasSeen && k.lastFrame == _keptFrame - 1;
+        k.before = k.seen;
+        k.lastFrame = _keptFrame;
         k.seen = world;
         k.hasSeen = true;
         if (!SameLook(k, mesh, material, tint))
@@ -109,7 +112,7 @@ internal sealed unsafe partial class RaylibGraphics
 
         if (k.ready && k.atlasVersion == _keptVersion)
         {
-            float stray = ScreenDrift.Measure(mesh.boundsMin, mesh.boundsMax, k.world, world, _viewProjection, _viewW, _viewH, out k.dx, out k.dy, out k.dz);
+            float stray = Stray(mesh, k.world, world, out k.dx, out k.dy, out k.dz);
             if (stray <= KeptStray)
             {
                 _keptQueue[_keptQueued++] = k;
@@ -122,6 +125,9 @@ internal sealed unsafe partial class RaylibGraphics
         if (steady) Want(k);
         DrawMesh(mesh, world, material, tint);
     }
+
+    float Stray(Rendering.Mesh mesh, in Matrix4x4 from, in Matrix4x4 to, out int dx, out int dy, out float dz) =>
+        ScreenDrift.Measure(mesh.boundsMin, mesh.boundsMax, from, to, _viewProjection, _viewW, _viewH, out dx, out dy, out dz);
 
     void Want(Kept k)
     {
@@ -189,7 +195,9 @@ internal sealed unsafe partial class RaylibGraphics
             // Its place is about to change: until the new picture is in, it is drawn as it is.
             k.ready = false;
             if (k.owner == null || !k.owner.GetKept(out var mesh, out var world, out var material, out var tint)) continue;
-            if (material.color.a * tint.a < 0.999f || mesh.vertices.Length == 0 || !Place(k, mesh, world)) continue;
+            if (material.color.a * tint.a < 0.999f || mesh.vertices.Length == 0) continue;
+            world = Ahead(k, mesh, world);
+            if (!Place(k, mesh, world)) continue;
             if (rowX + k.rw > _scratchW) { rowY += rowH; rowX = rowH = 0; }
             // No more room this frame: it asks again.
             if (rowY + k.rh > _scratchH) continue;
@@ -262,6 +270,27 @@ internal sealed unsafe partial class RaylibGraphics
         _viewDrawn = false;
     }
 
+    /// <summary>
+    /// The pose to make a picture at: a piece that drifts steadily (the idle bob and sway) is drawn a few
+    /// frames ahead along its way, so its picture strays up to 0.3 px on one side and then up to the
+    /// refresh's 0.4 px on the other before it is made again (longer than one made where it stands, and
+    /// never further from the pose). A piece whose course bends is made again sooner, as before.
+    /// </summary>
+    Matrix4x4 Ahead(Kept k, Rendering.Mesh mesh, in Matrix4x4 world)
+    {
+        if (!k.hasBefore || k.lastFrame != _keptFrame) return world;
+        float step = Stray(mesh, k.before, world, out int sx, out int sy, out _);
+        if (sx != 0 || sy != 0 || step < 1e-4f) return world;
+        int frames = Math.Min(MaxFramesAhead, (int)(KeptAhead / step));
+        if (frames == 0) return world;
+        var ahead = world + (world - k.before) * frames;
+        // A turn or squash is not quite linear in the matrix: what was not foreseen stays within bounds.
+        return Stray(mesh, world, ahead, out int ax, out int ay, out _) <= KeptAhead && ax == 0 && ay == 0 ? ahead : world;
+    }
+
+    const float KeptAhead = 0.3f;
+    const int MaxFramesAhead = 12;
+
     const uint GlRgba = 0x1908, GlUnsignedByte = 0x1401, GlDepthComponent = 0x1902, GlFloat = 0x1406, GlUnpackRowLength = 0x0CF2;
 
     [DllImport("libGL.so.1", EntryPoint = "glPixelStorei")]
@@ -273,7 +302,8 @@ internal sealed unsafe partial class RaylibGraphics
     /// <summary>Finds the cell room for the picture at this pose: the one it has if it fits, else a new one.</summary>
     bool Place(Kept k, Rendering.Mesh mesh, in Matrix4x4 world)
     {
-        var (x, y, w, h) = ScreenDrift.Bounds(mesh.boundsMin, mesh.boundsMax, world, _viewProjection, _viewW, _viewH);
+        // Every vertex, once a picture is made: the cell holds the mesh's own pixels, not its box's.
+        var (x, y, w, h) = ScreenDrift.Bounds(mesh.vertices, world, _viewProjection, _viewW, _viewH);
         if (!EnsureAtlas()) return false;
         if (k.atlasVersion != _keptVersion || w > k.aw || h > k.ah)
         {

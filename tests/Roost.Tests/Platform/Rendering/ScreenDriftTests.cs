@@ -73,4 +73,41 @@ public class ScreenDriftTests
         Assert.InRange(bw, 50, 70);
         Assert.InRange(bh, 55, 60);
     }
+
+    // An octahedron inside the box: its points reach the box's faces but none of its corners.
+    static readonly Vector3[] Diamond =
+    {
+        new(-0.5f, 0.55f, 0f), new(0.5f, 0.55f, 0f), new(0f, 0f, 0f), new(0f, 1.1f, 0f), new(0f, 0.55f, -0.4f), new(0f, 0.55f, 0.4f),
+    };
+
+    [Fact]
+    public void Points_are_bounded_by_their_own_reach_not_their_box()
+    {
+        var world = Matrix4x4.CreateRotationY(0.7f) * Matrix4x4.CreateTranslation(1.1f, -2f, 0f);
+        var (bx, by, bw, bh) = ScreenDrift.Bounds(Diamond, world, View, W, H);
+        var m = world * View;
+        foreach (var v in Diamond)
+        {
+            var p = Vector3.Transform(v, m);
+            Assert.InRange((p.X + 1f) * 0.5f * W, bx + 1f, bx + bw - 1f);
+            Assert.InRange((p.Y + 1f) * 0.5f * H, by + 1f, by + bh - 1f);
+        }
+        var (_, _, boxW, _) = ScreenDrift.Bounds(Min, Max, world, View, W, H);
+        // Turned 40 degrees the box's corners reach about 60 px across, the diamond's points about 43.
+        Assert.InRange(bw, 40, 48);
+        Assert.True(boxW > bw + 10, "box " + boxW + " against " + bw);
+    }
+
+    [Fact]
+    public void Points_that_spread_unevenly_are_shifted_by_the_middle_of_their_moves()
+    {
+        // Stretched up from its base by 4 %: the bottom point stays, the top one rises 2.2 px, the middle
+        // of the moves is 1.1 px: one whole pixel, and no point strays more than 1.2 px from it.
+        var base_ = new Vector3[] { new(0f, 0f, 0f), new(-0.3f, 0.2f, 0f), new(0.3f, 0.2f, 0f), new(0f, 1.1f, 0f) };
+        var from = Matrix4x4.CreateTranslation(0.4f, 1f, 0f);
+        var to = Matrix4x4.CreateScale(1f, 1.04f, 1f) * from;
+        float stray = ScreenDrift.Measure(base_, new Vector3(0f, 0.55f, 0f), from, to, View, W, H, out int dx, out int dy, out _);
+        Assert.Equal((0, 1), (dx, dy));
+        Assert.Equal(1.2f, stray, 2);
+    }
 }
