@@ -83,13 +83,13 @@ public static class Debug
         {
             var line = History.Add("[info] ", message);
             Version++;
-            stopped = Emit(line);
+            stopped = Emit(default, line);
         }
         if (stopped != null) Tell(stopped);
     }
 
-    // The line is kept as characters in the history's buffer and written from there: a line of text
-    // allocates nothing either (a service's note in play, a warning).
+    // The history keeps the level's prefix and the message as they are, and they are written one after
+    // the other: a line of text allocates nothing either (a service's note in play, a warning).
     static void Write(string level, string message)
     {
         message ??= "";
@@ -97,25 +97,28 @@ public static class Debug
         string? stopped;
         lock (Gate)
         {
-            var line = History.Add(prefix, message);
+            History.Add(prefix, message);
             Version++;
-            stopped = Emit(line);
+            stopped = Emit(prefix, message);
         }
         if (level == "error") Tell(message);
         if (stopped != null) Tell(stopped);
     }
 
-    // Called under the lock: the line to stderr and the file. Returns why the file stopped, if it just did.
-    static string? Emit(ReadOnlySpan<char> line)
+    // Called under the lock: the line (its two parts one after the other) to stderr and the file. Returns
+    // why the file stopped, if it just did.
+    static string? Emit(ReadOnlySpan<char> head, ReadOnlySpan<char> line)
     {
-        if (EchoToStderr) ToStderr(line);
+        if (EchoToStderr) ToStderr(head, line);
         if (_file == null) return null;
         try
         {
-            int need = 64 + line.Length;
+            int need = 64 + head.Length + line.Length;
             if (_fileChars.Length < need) _fileChars = new char[need * 2];
             if (!DateTime.Now.TryFormat(_fileChars, out int n, "HH:mm:ss.fff")) n = 0;
             _fileChars[n++] = ' ';
+            head.CopyTo(_fileChars.AsSpan(n));
+            n += head.Length;
             line.CopyTo(_fileChars.AsSpan(n));
             n += line.Length;
             _fileChars[n++] = '\n';
@@ -144,7 +147,7 @@ public static class Debug
         string line = "[error] " + why;
         History.Add(line);
         Version++;
-        ToStderr(line);
+        ToStderr(default, line);
         return why;
     }
 
@@ -156,8 +159,14 @@ public static class Debug
         try { f.Dispose(); } catch (Exception) { }
     }
 
-    static void ToStderr(ReadOnlySpan<char> line)
+    static void ToStderr(ReadOnlySpan<char> head, ReadOnlySpan<char> line)
     {
-        try { Console.Error.WriteLine(line); } catch (Exception) { }
+        try
+        {
+            var err = Console.Error;
+            if (!head.IsEmpty) err.Write(head);
+            err.WriteLine(line);
+        }
+        catch (Exception) { }
     }
 }

@@ -6,13 +6,15 @@ namespace Roost.Platform.Core;
 /// <summary>
 /// The debug log's newest lines, oldest first, in a ring of fixed size. A line written from a builder is
 /// kept as characters in one buffer made up front, and made a string only when it is read (or before
-/// the buffer, come round again, writes over it), so logging it in play allocates nothing.
+/// the buffer, come round again, writes over it); a line of text is kept as its level's prefix and the
+/// caller's own string, joined only when it is read. Logging either in play allocates nothing.
 /// Every member locks the log's own gate: writers may be on other threads.
 /// </summary>
 public sealed class LogHistory : IReadOnlyList<string>
 {
     readonly object _gate;
     readonly string?[] _text;
+    readonly string?[] _prefix, _message;
     readonly int[] _offset, _length;
     readonly char[] _chars;
     int _start, _count, _charsAt;
@@ -22,6 +24,8 @@ public sealed class LogHistory : IReadOnlyList<string>
     {
         _gate = gate;
         _text = new string?[capacity];
+        _prefix = new string?[capacity];
+        _message = new string?[capacity];
         _offset = new int[capacity];
         _length = new int[capacity];
         _chars = new char[chars];
@@ -37,7 +41,7 @@ public sealed class LogHistory : IReadOnlyList<string>
             {
                 if ((uint)index >= (uint)_count) throw new ArgumentOutOfRangeException(nameof(index));
                 int slot = (_start + index) % _text.Length;
-                return _text[slot] ??= new string(_chars, _offset[slot], _length[slot]);
+                return _text[slot] ??= _message[slot] is { } message ? _prefix[slot] + message : new string(_chars, _offset[slot], _length[slot]);
             }
         }
     }
@@ -47,6 +51,8 @@ public sealed class LogHistory : IReadOnlyList<string>
         lock (_gate)
         {
             Array.Clear(_text);
+            Array.Clear(_prefix);
+            Array.Clear(_message);
             _start = 0;
             _count = 0;
             _charsAt = 0;
@@ -58,22 +64,27 @@ public sealed class LogHistory : IReadOnlyList<string>
         lock (_gate) _text[NextSlot()] = line;
     }
 
-    /// <summary>Keeps prefix + message and returns those characters (valid until the next line).</summary>
-    internal ReadOnlySpan<char> Add(string prefix, StringBuilder message) => Add(prefix, message, null);
-
-    /// <summary>Keeps prefix + message (a line of text) and returns those characters (valid until the next line).</summary>
-    internal ReadOnlySpan<char> Add(string prefix, string message) => Add(prefix, null, message);
-
-    ReadOnlySpan<char> Add(string prefix, StringBuilder? built, string? text)
+    /// <summary>Keeps a line of text as prefix + message, without joining them until it is read.</summary>
+    internal void Add(string prefix, string message)
     {
         lock (_gate)
         {
             int slot = NextSlot();
-            int messageLength = built?.Length ?? text!.Length;
-            int length = prefix.Length + messageLength;
+            _prefix[slot] = prefix;
+            _message[slot] = message;
+        }
+    }
+
+    /// <summary>Keeps prefix + message and returns those characters (valid until the next line).</summary>
+    internal ReadOnlySpan<char> Add(string prefix, StringBuilder message)
+    {
+        lock (_gate)
+        {
+            int slot = NextSlot();
+            int length = prefix.Length + message.Length;
             if (length > _chars.Length)
             {
-                string line = prefix + (built != null ? built.ToString() : text);
+                string line = prefix + message;
                 _text[slot] = line;
                 return line;
             }
@@ -84,13 +95,12 @@ public sealed class LogHistory : IReadOnlyList<string>
             for (int i = 0; i < _count; i++)
             {
                 int other = (_start + i) % _text.Length;
-                if (other != slot && _text[other] == null && _offset[other] < at + length && at < _offset[other] + _length[other])
+                if (other != slot && _text[other] == null && _message[other] == null && _offset[other] < at + length && at < _offset[other] + _length[other])
                     _text[other] = new string(_chars, _offset[other], _length[other]);
             }
             var chars = _chars.AsSpan(at, length);
             prefix.CopyTo(chars);
-            if (built != null) built.CopyTo(0, chars[prefix.Length..], messageLength);
-            else text.AsSpan().CopyTo(chars[prefix.Length..]);
+            message.CopyTo(0, chars[prefix.Length..], message.Length);
             _offset[slot] = at;
             _length[slot] = length;
             return chars;
@@ -108,6 +118,8 @@ public sealed class LogHistory : IReadOnlyList<string>
             _start = (_start + 1) % _text.Length;
         }
         _text[slot] = null;
+        _prefix[slot] = null;
+        _message[slot] = null;
         return slot;
     }
 

@@ -13,7 +13,7 @@ public partial class LevelManager
 {
     readonly List<int> _run = new(8);
     BackgroundLook? _background;
-    Action? _playIntro;
+    Action? _playIntro, _playPoof;
     Action? _finishPhaseStart;
     // Phase starts still waiting for their end; a board rebuilt meanwhile only finishes its own start.
     int _pendingStarts;
@@ -21,6 +21,8 @@ public partial class LevelManager
     void CacheCallbacks()
     {
         _playIntro = static () => PlaySfx(SfxType.Intro);
+        // A merge's poof; as a static field it made the class's statics (the tutorial's hand orders) at the first merge.
+        _playPoof = static () => PlaySfx(SfxType.Poof);
         _finishPhaseStart = FinishPhaseStart;
         // The phase's end, the level's end and a lose: made once, not at the first of each.
         _nextPhase = InitLevel;

@@ -231,7 +231,7 @@ public partial class LevelManager
                 var path = b.flyPath;
                 path[0] = new Vector3(GameRandom.Range(-7f, 7f), GameRandom.Range(-2f, 2f), depth);
                 path[1] = mergePoint;
-                if (t == 0) TimerManager.Inst.WaitForTime(FLY_ANIM_TIME, PlayPoof, false);
+                if (t == 0) TimerManager.Inst.WaitForTime(FLY_ANIM_TIME, _playPoof, false);
                 b.tf.DOPath(path, FLY_ANIM_TIME, PathType.CatmullRom, PathMode.Full3D, 10)
                     .SetEase(Ease.InSine)
                     .OnComplete(group.onFlightEnd);
@@ -245,8 +245,6 @@ public partial class LevelManager
             UpdateObjectState();
         }
     }
-
-    static readonly Action PlayPoof = static () => PlaySfx(SfxType.Poof);
 
     /// <summary>
     /// The three birds of one merge; each flight's end lands the feathers and hides the group. A group

@@ -51,7 +51,8 @@ internal sealed unsafe partial class RaylibGraphics
     int _keptW, _keptH, _scratchW, _scratchH, _keptVersion, _keptFrame, _keptFailedAt = -1000;
     bool _keptResetPending;
     readonly Dictionary<IKeptMesh, Kept> _kept = new(MaxKept, ReferenceEqualityComparer.Instance);
-    readonly Stack<Kept> _keptFree = new(MaxKept);
+    // Every record made up front: a piece seen for the first time in play takes one without allocating.
+    readonly Stack<Kept> _keptFree = AllKept();
     readonly Kept[] _keptQueue = new Kept[MaxKept];
     readonly Kept[] _keptWanted = new Kept[MaxKept];
     readonly IKeptMesh[] _keptSweep = new IKeptMesh[MaxKept];
@@ -134,6 +135,13 @@ internal sealed unsafe partial class RaylibGraphics
         if (k.wanted) return;
         k.wanted = true;
         _keptWanted[_keptWantedCount++] = k;
+    }
+
+    static Stack<Kept> AllKept()
+    {
+        var free = new Stack<Kept>(MaxKept);
+        for (int i = 0; i < MaxKept; i++) free.Push(new Kept());
+        return free;
     }
 
     Kept? KeptFor(IKeptMesh owner)

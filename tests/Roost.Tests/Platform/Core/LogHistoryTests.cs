@@ -3,10 +3,10 @@ using Roost.Platform.Core;
 
 namespace Roost.Tests.Platform.Core;
 
-/// <summary>The log's history keeps builder and text lines as characters; they must read back exactly, in order, however the room wraps.</summary>
+/// <summary>The log's history keeps builder lines as characters and text lines as their parts; they must read back exactly, in order, however the room wraps.</summary>
 public class LogHistoryTests
 {
-    // Lines: "s:" makes a string line, "t:" a text line kept as characters, anything else a builder line.
+    // Lines: "s:" makes a string line, "t:" a text line kept as its prefix and message, anything else a builder line.
     [Theory]
     [InlineData(8, 1024, new[] { "s:one", "two", "s:three", "four", "t:five" })]                        // plenty of room
     [InlineData(3, 1024, new[] { "a1", "s:b2", "c3", "t:d4", "s:e5", "f6" })]                             // the ring drops the oldest
@@ -19,7 +19,7 @@ public class LogHistoryTests
         foreach (var line in lines)
         {
             if (line.StartsWith("s:")) history.Add("[info] " + line[2..]);
-            else if (line.StartsWith("t:")) Assert.Equal("[info] " + line[2..], history.Add("[info] ", line[2..]).ToString());
+            else if (line.StartsWith("t:")) history.Add("[info] ", line[2..]);
             else Assert.Equal("[info] " + line, history.Add("[info] ", builder.Clear().Append(line)).ToString());
         }
         var expected = lines.Select(l => "[info] " + (l.StartsWith("s:") || l.StartsWith("t:") ? l[2..] : l)).TakeLast(capacity).ToArray();
