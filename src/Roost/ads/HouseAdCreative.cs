@@ -4,6 +4,7 @@ using Roost.Board.Art;
 using Roost.Platform.Core;
 using Roost.Platform.Rendering;
 using Roost.Platform.Services.Ads;
+using Roost.Platform.UI;
 
 namespace Roost.Ads;
 
@@ -141,7 +142,7 @@ public sealed class HouseAdCreative : IAdCreative
     public void DrawScene(IGraphics g, in Matrix4x4 world, Rect area, AdBreakKind kind, int variant, float time)
     {
         int v = ((variant % Scenes.Length) + Scenes.Length) % Scenes.Length;
-        DrawBackdrop(g, world, area, time);
+        DrawBackdrop(g, world, area, time, kind == AdBreakKind.Banner ? BannerBackdrop : BreakBackdrop);
         var branches = Scenes[v];
         var stage = Stage(area, kind);
         // Scene units: a branch position is BranchLook.Spacing wide; fit about five positions across, or the height.
@@ -216,30 +217,61 @@ public sealed class HouseAdCreative : IAdCreative
         return new Rect(area.x, area.y + area.height * bottom, area.width, area.height * (1f - bottom - top));
     }
 
-    static void DrawBackdrop(IGraphics g, in Matrix4x4 world, Rect area, float time)
+    /// <summary>
+    /// The still part of a scene's backdrop (sky, sun, hills), one picture while its size holds; the clouds
+    /// drift over it (they never reach the hills), each a picture of its own moved along.
+    /// </summary>
+    sealed class BackdropSprite : Sprite
     {
-        g.FillRect(world, area, Sky);
-        var high = new Rect(area.x, area.y + area.height * 0.72f, area.width, area.height * 0.28f);
-        g.FillRect(world, high, SkyHigh.WithAlpha(0.5f));
+        public BackdropSprite() : base("house ad backdrop") { }
+
+        public override void Build(ShapeBuilder b, Rect area, in SpriteColors colors)
+        {
+            var k = colors.main;
+            b.RoundedRect(area, 0f, Sky * k);
+            var high = new Rect(area.x, area.y + area.height * 0.72f, area.width, area.height * 0.28f);
+            b.RoundedRect(high, 0f, SkyHigh.WithAlpha(0.5f) * k);
+            float unit = MathF.Min(area.width, area.height);
+            var sun = new Vector2(area.x + area.width * 0.8f, area.y + area.height * 0.84f);
+            float r = unit * 0.11f;
+            b.RoundedRect(new Rect(sun.X - r * 1.6f, sun.Y - r * 1.6f, r * 3.2f, r * 3.2f), r * 1.6f, SunGlow * k);
+            b.RoundedRect(new Rect(sun.X - r, sun.Y - r, r * 2f, r * 2f), r, Sun * k);
+            // The hills reach past the area: the picture keeps only what lies inside it.
+            b.ClipHalfPlane(new Vector2(-1f, 0f), -area.xMin);
+            b.ClipHalfPlane(new Vector2(1f, 0f), area.xMax);
+            var far = new Rect(area.x - area.width * 0.2f, area.y, area.width * 0.9f, area.height * 0.3f);
+            b.RoundedRect(far, area.height * 0.15f, HillFar * k);
+            var near = new Rect(area.x + area.width * 0.25f, area.y, area.width * 1f, area.height * 0.22f);
+            b.RoundedRect(near, area.height * 0.11f, Hill * k);
+            b.ClearClip();
+            b.RoundedRect(new Rect(area.x, area.y, area.width, area.height * 0.1f), 0f, Hill * k);
+        }
+    }
+
+    static readonly BackdropSprite Backdrop = new();
+
+    /// <summary>Where each kind of scene draws its backdrop and its clouds (both may be drawn in one frame).</summary>
+    sealed class BackdropSlots
+    {
+        public readonly SpriteSlot still = new();
+        public readonly SpriteSlot[] clouds = { new(), new(), new(), new() };
+    }
+
+    static readonly BackdropSlots BannerBackdrop = new(), BreakBackdrop = new();
+
+    static void DrawBackdrop(IGraphics g, in Matrix4x4 world, Rect area, float time, BackdropSlots slots)
+    {
+        slots.still.Draw(g, world, Backdrop, area, Color.white);
         float unit = MathF.Min(area.width, area.height);
-        var sun = new Vector2(area.x + area.width * 0.8f, area.y + area.height * 0.84f);
-        float r = unit * 0.11f;
-        g.FillRect(world, new Rect(sun.X - r * 1.6f, sun.Y - r * 1.6f, r * 3.2f, r * 3.2f), SunGlow, r * 1.6f);
-        g.FillRect(world, new Rect(sun.X - r, sun.Y - r, r * 2f, r * 2f), Sun, r);
         // Clouds drift slowly across.
         for (int i = 0; i < 2; i++)
         {
             float w = unit * (0.34f - i * 0.08f), h = w * 0.3f;
             float x = area.x + ((0.1f + i * 0.45f + time * 0.015f) % 1.2f - 0.1f) * area.width;
             float y = area.y + area.height * (0.8f - i * 0.1f);
-            g.FillRect(world, new Rect(x, y, w, h), Cloud, h * 0.5f);
-            g.FillRect(world, new Rect(x + w * 0.2f, y + h * 0.4f, w * 0.45f, h), Cloud, h * 0.5f);
+            slots.clouds[2 * i].Draw(g, world, Sprites.Pill, new Rect(x, y, w, h), Cloud);
+            slots.clouds[2 * i + 1].Draw(g, world, Sprites.Pill, new Rect(x + w * 0.2f, y + h * 0.4f, w * 0.45f, h), Cloud);
         }
-        var far = new Rect(area.x - area.width * 0.2f, area.y, area.width * 0.9f, area.height * 0.3f);
-        g.FillRect(world, far, HillFar, area.height * 0.15f);
-        var near = new Rect(area.x + area.width * 0.25f, area.y, area.width * 1f, area.height * 0.22f);
-        g.FillRect(world, near, Hill, area.height * 0.11f);
-        g.FillRect(world, new Rect(area.x, area.y, area.width, area.height * 0.1f), Hill);
     }
 
     /// <summary>A ring of sparks where a bird bursts, growing and fading.</summary>

@@ -84,7 +84,14 @@ internal static class SpriteCache
     /// Draws the sprite from its picture; false when the image should be drawn as shapes instead (no texture
     /// support, too large, changing every frame, or the frame's budget of new pictures is spent).
     /// </summary>
-    public static bool TryDraw(IGraphics g, in Matrix4x4 world, Image image, Sprite sprite, Rect r, in SpriteColors colors, Color tint, ShapeClip clip, int maxSide = MaxSide)
+    public static bool TryDraw(IGraphics g, in Matrix4x4 world, Image image, Sprite sprite, Rect r, in SpriteColors colors, Color tint, ShapeClip clip, int maxSide = MaxSide) =>
+        TryDraw(g, world, ref image.cacheKeyHash, ref image.cacheChanges, sprite, r, colors, tint, clip, maxSide);
+
+    /// <summary>
+    /// The same for a drawer without an image: <paramref name="keyHash"/> and <paramref name="changes"/> are
+    /// its memory of the last picture it drew and of how many draws in a row it changed.
+    /// </summary>
+    public static bool TryDraw(IGraphics g, in Matrix4x4 world, ref int keyHash, ref int changes, Sprite sprite, Rect r, in SpriteColors colors, Color tint, ShapeClip clip, int maxSide = MaxSide)
     {
         if (!Ready(g)) return false;
         float upp = ShapeBuilder.UnitsPerPixel(world);
@@ -114,12 +121,12 @@ internal static class SpriteCache
         // An image whose picture changed on each of its last draws (a colour or size animation) is drawn
         // as shapes until it holds still; pictures are only made for settled images.
         int hash = key.GetHashCode();
-        if (hash != image.cacheKeyHash) { image.cacheKeyHash = hash; image.cacheChanges++; }
-        else image.cacheChanges = 0;
+        if (hash != keyHash) { keyHash = hash; changes++; }
+        else changes = 0;
 
         if (!Entries.TryGetValue(key, out var e))
         {
-            if (image.cacheChanges >= 2 || _missesThisFrame >= MissesPerFrame) return false;
+            if (changes >= 2 || _missesThisFrame >= MissesPerFrame) return false;
             _missesThisFrame++;
             var made = sliced ? new Rect(0f, 0f, qw * upp, qh * upp) : r;
             if (!Make(g, sprite, made, qw, qh, colors, out e)) return false;

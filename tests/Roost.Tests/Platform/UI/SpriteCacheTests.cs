@@ -299,6 +299,28 @@ public class SpriteCacheTests : UITestBase
     }
 
     [Fact]
+    public void A_slot_draws_a_sprite_from_one_picture_while_it_holds_still_and_as_shapes_while_it_changes()
+    {
+        // A scene drawn straight to the graphics (an ad's) has no image to remember its pictures by.
+        var slot = new SpriteSlot();
+        var sprite = Sprites.Icon(IconKind.Heart, colored: true);
+        void Draw(Color c)
+        {
+            Step();
+            _g.ClearFrame();
+            slot.Draw(_g, _canvas.transform.localToWorldMatrix, sprite, new Rect(-60, -60, 120, 120), c);
+        }
+        Draw(new Color(1, 1, 1, 0.5f));
+        Draw(new Color(1, 1, 1, 0.5f));
+        Assert.Equal(1, _g.uploads);
+        Assert.Equal(2, _g.texturedTriangles);
+        Assert.Equal(0.5f, _g.tints[0].a, 3);
+        for (int i = 1; i <= 4; i++) Draw(new Color(1, 1f - i * 0.1f, 1, 1));
+        Assert.True(_g.shapeTriangles > 0);
+        Assert.Equal(0, _g.texturedTriangles);
+    }
+
+    [Fact]
     public void Very_large_or_uncacheable_sprites_stay_shapes()
     {
         var big = Box(_canvas.transform, "big", Vector2.Zero, new Vector2(1080, 1600));
