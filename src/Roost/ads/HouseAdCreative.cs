@@ -228,23 +228,26 @@ public sealed class HouseAdCreative : IAdCreative
         public override void Build(ShapeBuilder b, Rect area, in SpriteColors colors)
         {
             var k = colors.main;
-            b.RoundedRect(area, 0f, Sky * k);
-            var high = new Rect(area.x, area.y + area.height * 0.72f, area.width, area.height * 0.28f);
+            // What fills the area reaches a pixel past it, so its smoothed edges lie outside, where the
+            // scene's clip cuts them off, and the area's edge pixels keep the sky's and the hills' colours.
+            float px = b.PixelSize;
+            b.RoundedRect(new Rect(area.x - px, area.y - px, area.width + 2f * px, area.height + 2f * px), 0f, Sky * k);
+            var high = new Rect(area.x - px, area.y + area.height * 0.72f, area.width + 2f * px, area.height * 0.28f + px);
             b.RoundedRect(high, 0f, SkyHigh.WithAlpha(0.5f) * k);
             float unit = MathF.Min(area.width, area.height);
             var sun = new Vector2(area.x + area.width * 0.8f, area.y + area.height * 0.84f);
             float r = unit * 0.11f;
             b.RoundedRect(new Rect(sun.X - r * 1.6f, sun.Y - r * 1.6f, r * 3.2f, r * 3.2f), r * 1.6f, SunGlow * k);
             b.RoundedRect(new Rect(sun.X - r, sun.Y - r, r * 2f, r * 2f), r, Sun * k);
-            // The hills reach past the area: the picture keeps only what lies inside it.
-            b.ClipHalfPlane(new Vector2(-1f, 0f), -area.xMin);
-            b.ClipHalfPlane(new Vector2(1f, 0f), area.xMax);
-            var far = new Rect(area.x - area.width * 0.2f, area.y, area.width * 0.9f, area.height * 0.3f);
+            // The hills reach far past the area's sides: the picture keeps what lies within that pixel.
+            b.ClipHalfPlane(new Vector2(-1f, 0f), -(area.xMin - px));
+            b.ClipHalfPlane(new Vector2(1f, 0f), area.xMax + px);
+            var far = new Rect(area.x - area.width * 0.2f, area.y - px, area.width * 0.9f, area.height * 0.3f + px);
             b.RoundedRect(far, area.height * 0.15f, HillFar * k);
-            var near = new Rect(area.x + area.width * 0.25f, area.y, area.width * 1f, area.height * 0.22f);
+            var near = new Rect(area.x + area.width * 0.25f, area.y - px, area.width * 1f, area.height * 0.22f + px);
             b.RoundedRect(near, area.height * 0.11f, Hill * k);
             b.ClearClip();
-            b.RoundedRect(new Rect(area.x, area.y, area.width, area.height * 0.1f), 0f, Hill * k);
+            b.RoundedRect(new Rect(area.x - px, area.y - px, area.width + 2f * px, area.height * 0.1f + px), 0f, Hill * k);
         }
     }
 
