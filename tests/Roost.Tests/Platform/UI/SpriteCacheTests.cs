@@ -332,6 +332,44 @@ public class SpriteCacheTests : UITestBase
         Assert.True(_g.shapeTriangles > 0);
     }
 
+    public static TheoryData<string, int, int> BandedPictures => new()
+    {
+        { "card", 90, 140 },
+        { "icon", 64, 64 },
+        { "gear", 37, 101 },
+    };
+
+    // The picture is made a band of rows at a time; the bands' edges (a texel's coverage, the colour fill
+    // under transparent texels that looks at the rows around it) must not show in it.
+    [Theory]
+    [MemberData(nameof(BandedPictures))]
+    public void A_picture_made_in_narrow_bands_is_the_same_as_one_made_at_once(string kind, int w, int h)
+    {
+        Sprite sprite = kind switch
+        {
+            "card" => Sprites.Panel(18, PanelStyle.Card),
+            "icon" => Sprites.Icon(IconKind.Retry, colored: true),
+            _ => Sprites.Icon(IconKind.Gear),
+        };
+        byte[] Picture(int bandTexels)
+        {
+            var raster = new SoftRaster(bandTexels);
+            raster.Reset(w, h);
+            var b = new ShapeBuilder();
+            var toRows = new Matrix4x4(1, 0, 0, 0, 0, -1, 0, 0, 0, 0, 1, 0, 0, h, 0, 1);
+            b.BeginCapture(raster, toRows, 1f);
+            sprite.Build(b, new Rect(4, 4, w - 8, h - 8), new SpriteColors(new Color(0.9f, 0.5f, 0.2f, 1f), new Color(0.2f, 0.3f, 0.8f, 0.8f)));
+            b.End();
+            var px = new byte[w * h * 4];
+            raster.Resolve(px);
+            return px;
+        }
+        var whole = Picture(w * h * 2);
+        Assert.Contains(whole, v => v != 0);
+        foreach (int rows in new[] { 1, 2, 7 })
+            Assert.Equal(whole, Picture(w * (rows + 2)));
+    }
+
     [Fact]
     public void The_software_rasteriser_smooths_edges_and_keeps_colour_under_transparent_texels()
     {
