@@ -38,6 +38,11 @@ public class PoolController : Singleton<PoolController>
     public const int BRANCH_CELLS = 8, BIRDS = 40, EGGS = 8, HOUSES = 6, CAGES = 6, KEYS = 6, BASKETS = 10,
         KEY_TRAILS = 6, SEGMENTS = 8, BIRD_TRAILS = 12;
 
+    // Effect copies for the effects that never play many at once: a merge's rings (two at most in the
+    // thirty levels under either built-in player) and the cloud that is only preloaded. The others keep
+    // the pools' default ten (as many as nine of them play at once).
+    public const int MERGE_RINGS = 4, PRELOADED_ONLY = 1;
+
     /// <summary>Tweens the board may run at once, and of those the flights, shakes and sequences.</summary>
     public const int TWEENS = 1024, TWEEN_BUFFERS = 32;
 
@@ -117,7 +122,7 @@ public class PoolController : Singleton<PoolController>
             case 7: SimplePool.Preload(key3D, KEYS, objectHolder); return;
             case 8: SimplePool.Preload(basket3D, BASKETS, objectHolder); return;
             case 9: SimplePool.Preload(trailYellowKey, KEY_TRAILS, objectHolder); return;
-            case 10: ParticlePool.Preload(featherExCloud, ParticlePool.DEFAULT_POOL, particleHolder); return;
+            case 10: ParticlePool.PreloadCopies(featherExCloud, PRELOADED_ONLY, particleHolder); return;
             case 11:
                 ParticlePool.Preload(magicExCloud, ParticlePool.DEFAULT_POOL, particleHolder);
                 ParticlePool.Preload(sleepFx, ParticlePool.DEFAULT_POOL, particleHolder);
@@ -135,7 +140,7 @@ public class PoolController : Singleton<PoolController>
         {
             ParticlePool.Preload(featherExCloudColor[i], ParticlePool.DEFAULT_POOL, particleHolder);
             ParticlePool.Preload(featherExSparkColor[i], ParticlePool.DEFAULT_POOL, particleHolder);
-            ParticlePool.Preload(mergeRings[i], ParticlePool.DEFAULT_POOL, particleHolder);
+            ParticlePool.PreloadCopies(mergeRings[i], MERGE_RINGS, particleHolder);
             SimplePool.Preload(birdTrailColor[i], BIRD_TRAILS, objectHolder);
         }
         if (i >= colours - 1) Preloaded = true;

@@ -217,6 +217,8 @@ public class LevelBuildTests : BoardFixture
         Assert.Equal(PoolController.BIRDS, birds.IdleCount + birds.ActiveCount);
         Assert.True(Roost.Toolkit.ParticlePool.TryGetPool(H.Pools.sleepFx, out var sleep));
         Assert.Equal(Roost.Toolkit.ParticlePool.DEFAULT_POOL, sleep.Count);
+        Assert.True(Roost.Toolkit.ParticlePool.TryGetPool(H.Pools.mergeRings[0], out var rings));
+        Assert.Equal(PoolController.MERGE_RINGS, rings.Count);
         Assert.Equal(8, H.Pools.branchs.Count);
         for (int k = 0; k < 8; k++) Assert.Equal(k + 1, H.Pools.branchs[k].Instantiate(null).listPoint.Count);
     }

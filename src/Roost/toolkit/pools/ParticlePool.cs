@@ -101,11 +101,18 @@ public static class ParticlePool
     /// Builds the pool of an effect ahead of use. Every effect pool starts with <see cref="DEFAULT_POOL"/>
     /// copies (it grows on demand); <paramref name="amount"/> does not change that.
     /// </summary>
-    public static void Preload(Template particle, int amount, Transform? parent)
+    public static void Preload(Template particle, int amount, Transform? parent) => PreloadCopies(particle, DEFAULT_POOL, parent);
+
+    /// <summary>
+    /// Builds the pool of an effect ahead of use with <paramref name="copies"/> copies (at least one), for
+    /// an effect known to need fewer than <see cref="DEFAULT_POOL"/> at once; it grows on demand as any
+    /// pool. A template that has a pool keeps it unchanged.
+    /// </summary>
+    public static void PreloadCopies(Template particle, int copies, Transform? parent)
     {
         ArgumentNullException.ThrowIfNull(particle);
         if (particlePools.ContainsKey(particle)) return;
-        Record(particle, new Particle(particle, DEFAULT_POOL, parent));
+        Record(particle, new Particle(particle, Math.Max(1, copies), parent));
     }
 
     /// <summary>Plays the next copy of the effect at a world position and rotation, and returns it.</summary>

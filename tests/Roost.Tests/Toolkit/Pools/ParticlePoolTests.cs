@@ -69,6 +69,22 @@ public class ParticlePoolTests : CoreTestBase
         Assert.All(PoolOf(t).Copies, c => Assert.False(c.isPlaying));
     }
 
+    [Theory]
+    [InlineData(4, 4)]
+    [InlineData(0, 1)]
+    public void A_sized_preload_makes_that_many_copies_and_grows_when_they_are_all_busy(int asked, int made)
+    {
+        var holder = new GameObject("holder").transform;
+        var t = Effect(duration: 5f);
+        ParticlePool.PreloadCopies(t, asked, holder);
+        ParticlePool.Preload(t, 30, null);
+        Assert.Equal(made, PoolOf(t).Count);
+        Assert.Equal(made, holder.childCount);
+
+        for (int i = 0; i < made + 1; i++) Assert.True(ParticlePool.Play(t, Vector3.Zero, Quaternion.Identity).isPlaying);
+        Assert.Equal(made + 1, PoolOf(t).Count);
+    }
+
     [Fact]
     public void Collect_all_stops_every_copy_and_release_all_destroys_them()
     {
