@@ -1,3 +1,4 @@
+using System.Collections;
 using Roost.Board;
 using Roost.Platform.Core;
 using Roost.Screens;
@@ -8,7 +9,8 @@ namespace Roost.Shell;
 /// <summary>
 /// The first scene change after start-up: a player who has not won a level yet goes straight into
 /// level 1; a returning player goes to the home scene. Then the home music starts after its short fade.
-/// Runs once, on the start-up scene's first frame.
+/// Runs once, in the start-up scene's second frame: the change opens the loading screen under the splash,
+/// and drawing it the first time (its pictures, a new sprite page) would hold up the first frame unseen.
 /// </summary>
 public class LaunchFlow : Behaviour
 {
@@ -23,8 +25,11 @@ public class LaunchFlow : Behaviour
         Engine.Resetting += static () => StartAtHome = false;
     }
 
-    protected override void Start()
+    protected override void Start() => StartCoroutine(Launch());
+
+    IEnumerator Launch()
     {
+        yield return null;
         var gm = GameManager.Ins;
         if ((DataManager.Ins.NormalLevelIndex != 0 || StartAtHome) && SceneManager.IsRegistered(CONSTANTS.SCENE_HOME))
         {

@@ -10,8 +10,9 @@ public abstract class RulesFixture : BoardFixture
     protected RulesFixture()
     {
         // The fixture folder carries levels only: give the run the shipped feature list, every feature
-        // unlocked, once the data manager's first frame has rebuilt its flags.
-        H.Step();
+        // unlocked, once the data manager's first frame has rebuilt its flags and the launch (in the
+        // second frame) has begun its scene change.
+        H.Step(2);
         var features = ShippedFeatures();
         foreach (var f in features.unlockDatas) f.unlock = true;
         DataManager.Ins.tutorialData = features;
