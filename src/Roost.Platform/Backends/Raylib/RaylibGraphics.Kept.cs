@@ -280,7 +280,7 @@ internal sealed unsafe partial class RaylibGraphics
 
     /// <summary>
     /// The pose to make a picture at: a piece that drifts steadily (the idle bob and sway) is drawn a few
-    /// frames ahead along its way, so its picture strays up to 0.3 px on one side and then up to the
+    /// frames ahead along its way, so its picture strays up to 0.35 px on one side and then up to the
     /// refresh's 0.4 px on the other before it is made again (longer than one made where it stands, and
     /// never further from the pose). A piece whose course bends is made again sooner, as before.
     /// </summary>
@@ -296,7 +296,7 @@ internal sealed unsafe partial class RaylibGraphics
         return Stray(mesh, world, ahead, out int ax, out int ay, out _) <= KeptAhead && ax == 0 && ay == 0 ? ahead : world;
     }
 
-    const float KeptAhead = 0.3f;
+    const float KeptAhead = 0.35f;
     const int MaxFramesAhead = 12;
 
     const uint GlRgba = 0x1908, GlUnsignedByte = 0x1401, GlDepthComponent = 0x1902, GlFloat = 0x1406, GlUnpackRowLength = 0x0CF2;
