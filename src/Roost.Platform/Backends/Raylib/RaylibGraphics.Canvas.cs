@@ -423,9 +423,15 @@ internal sealed unsafe partial class RaylibGraphics
             byte* coverage = GlyphAtlas.Pack(font.Glyphs, font.GlyphCount, Padding, out int w, out int h, out recs);
             uint id = AlphaTexture.Load(coverage, w, h);
             NativeMemory.Free(coverage);
-            font.Texture = new Texture2D { Id = id, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+            if (id != 0) font.Texture = new Texture2D { Id = id, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+            else
+            {
+                // The upload failed: raylib's own atlas below, rather than text drawn from no texture.
+                Raylib_cs.Raylib.MemFree(recs);
+                recs = null;
+            }
         }
-        else
+        if (recs == null)
         {
             var atlas = Raylib_cs.Raylib.GenImageFontAtlas(font.Glyphs, &recs, font.GlyphCount, px, Padding, 0);
             font.Texture = Raylib_cs.Raylib.LoadTextureFromImage(atlas);
