@@ -435,12 +435,8 @@ internal sealed unsafe partial class RaylibGraphics
 
     void FlushKeptQuads(int n)
     {
-        Cull(false);
         // Opaque: what is under a quad's filled texels needs no blending in.
-        Rlgl.DisableColorBlend();
-        var projection = Rlgl.GetMatrixProjection();
-        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
-        Raylib_cs.Raylib.BeginShaderMode(_keptShader);
+        var projection = BeginScreenQuads(_keptShader);
         Raylib_cs.Raylib.SetShaderValueTexture(_keptShader, _keptDepthLoc,
             new Texture2D { Id = _shownDepth, Width = _keptW, Height = _keptH, Mipmaps = 1, Format = PixelFormat.UncompressedR32 });
         Begin(_shownColor);
@@ -462,11 +458,7 @@ internal sealed unsafe partial class RaylibGraphics
             KeptCorner(x1, y1, z, u1, v1);
             KeptCorner(x0, y1, z, u0, v1);
         }
-        Rlgl.End();
-        Rlgl.DrawRenderBatchActive();
-        Raylib_cs.Raylib.EndShaderMode();
-        Rlgl.SetMatrixProjection(projection);
-        Rlgl.EnableColorBlend();
+        EndScreenQuads(projection);
     }
 
     static void KeptCorner(float x, float y, float z, float u, float v)

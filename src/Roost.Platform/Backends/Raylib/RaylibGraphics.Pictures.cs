@@ -211,12 +211,8 @@ internal sealed unsafe partial class RaylibGraphics
     /// <summary>The picture over the whole view, texel for pixel, colour only: the depth stays as cleared (farthest).</summary>
     void CopyPicture(Picture p)
     {
-        Cull(false);
-        Rlgl.DisableColorBlend();
         Rlgl.DisableDepthTest();
-        var projection = Rlgl.GetMatrixProjection();
-        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
-        Raylib_cs.Raylib.BeginShaderMode(_copyShader);
+        var projection = BeginScreenQuads(_copyShader);
         Begin(p.target.Texture.Id);
         Rlgl.Color4ub(255, 255, 255, 255);
         // Render textures hold their rows bottom to top, as the view's y.
@@ -226,11 +222,30 @@ internal sealed unsafe partial class RaylibGraphics
         KeptCorner(-1f, -1f, 0f, 0f, 0f);
         KeptCorner(1f, 1f, 0f, 1f, 1f);
         KeptCorner(-1f, 1f, 0f, 0f, 1f);
+        EndScreenQuads(projection);
+        if (_depth) Rlgl.EnableDepthTest();
+    }
+
+    /// <summary>
+    /// Opaque quads given in the view's own coordinates (-1 to 1) through <paramref name="shader"/>; the caller
+    /// binds its texture and sends the corners, then hands the returned projection to <see cref="EndScreenQuads"/>.
+    /// </summary>
+    Matrix4x4 BeginScreenQuads(Shader shader)
+    {
+        Cull(false);
+        Rlgl.DisableColorBlend();
+        var projection = Rlgl.GetMatrixProjection();
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Raylib_cs.Raylib.BeginShaderMode(shader);
+        return projection;
+    }
+
+    void EndScreenQuads(in Matrix4x4 projection)
+    {
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
         Raylib_cs.Raylib.EndShaderMode();
         Rlgl.SetMatrixProjection(projection);
-        if (_depth) Rlgl.EnableDepthTest();
         Rlgl.EnableColorBlend();
     }
 
