@@ -196,7 +196,8 @@ public static class Program
         catch (Exception e)
         {
             Console.Error.WriteLine("roost: cannot open the game window (" + e.Message + "); try --headless");
-            prepared.GetAwaiter().GetResult();
+            // Let it finish with the files; a failure of its own changes nothing now: the game cannot start.
+            ((Task)prepared).ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing).GetAwaiter().GetResult();
             Debug.CloseFile();
             return 1;
         }
