@@ -22,20 +22,21 @@ static class Children
     {
         switch (name)
         {
-            case "floor-clear": Floor(frames, 0); return 0;
-            case "floor-meshes": Floor(frames, FloorMeshes); return 0;
-            case "board": Board(frames); return 0;
-            case "tweens": TweenCold(); return 0;
-            case "tweens-grow": TweenGrow(); return 0;
-            case "screens": ScreenBytes.Run(frames); return 0;
-            case "shot": Shot(frames, 540, 960); return 0;
-            case "shot-large": Shot(frames, 1080, 1920); return 0;
-            case "shot-play": Shot(frames, 540, 960, play: true); return 0;
-            case "heap": Heap(); return 0;
+            case "floor-clear": Floor(frames, 0); break;
+            case "floor-meshes": Floor(frames, FloorMeshes); break;
+            case "board": Board(frames); break;
+            case "tweens": TweenCold(); break;
+            case "tweens-grow": TweenGrow(); break;
+            case "screens": ScreenBytes.Run(frames); break;
+            case "shot": Shot(frames, 540, 960); break;
+            case "shot-large": Shot(frames, 1080, 1920); break;
+            case "shot-play": Shot(frames, 540, 960, play: true); break;
+            case "heap": Heap(); break;
             default:
                 Console.Error.WriteLine("unknown child run: " + name);
                 return 2;
         }
+        return Environment.ExitCode; // 1 when a run could not reach what it measures
     }
 
     public static void Figure(string key, double value) =>
@@ -84,6 +85,22 @@ static class Children
     }
 
     /// <summary>
+    /// Goes to level 30's last phase; when it never becomes playable, says why and makes the child's exit
+    /// code 1, so the parent reports it instead of reading no figures.
+    /// </summary>
+    static bool ReachLastPhase(GameBoot game)
+    {
+        if (game.GoToPhase(3)) return true;
+        Console.Error.WriteLine("level 30's last phase never became playable (phase " + (LevelManager.HasInstance ? game.Level.curPhase + " of " + game.Level.levels.Count : "none") + ")");
+        Console.Error.WriteLine("initPhase " + game.Level.initPhase + ", pieces " + game.Level.objList.Count + ", onClick " + game.Level.OnClick
+            + ", state " + Roost.Shell.GameManager.Ins.gameState + ", screen " + Roost.Platform.Core.FrameStats.Screen + ", warning " + Roost.Screens.UIManager.Ins.IsOpened<Roost.Screens.CanvasWarningScreen>());
+        var h = Roost.Platform.Core.Debug.History;
+        for (int i = Math.Max(0, h.Count - 15); i < h.Count; i++) Console.Error.WriteLine(h[i]);
+        Environment.ExitCode = 1;
+        return false;
+    }
+
+    /// <summary>
     /// Level 30's last phase in play in a 540 × 960 window: the real game, its built-in player tapping,
     /// merging and flying birds, one fixed 1/60 s step a frame, uncapped. Idle frames (no taps) first.
     /// </summary>
@@ -94,15 +111,7 @@ static class Children
         backend.FixedDelta = 1f / 60f;
         backend.SetFrameCap(0); // measure the work, not the game's 60 frames a second
         using var game = new GameBoot(backend, levelIndex: 29, autoplay: false);
-        if (!game.GoToPhase(3))
-        {
-            Console.Error.WriteLine("level 30's last phase never became playable (phase " + (LevelManager.HasInstance ? game.Level.curPhase + " of " + game.Level.levels.Count : "none") + ")");
-            Console.Error.WriteLine("initPhase " + game.Level.initPhase + ", pieces " + game.Level.objList.Count + ", onClick " + game.Level.OnClick
-                + ", state " + Roost.Shell.GameManager.Ins.gameState + ", screen " + Roost.Platform.Core.FrameStats.Screen + ", warning " + Roost.Screens.UIManager.Ins.IsOpened<Roost.Screens.CanvasWarningScreen>());
-            var h = Roost.Platform.Core.Debug.History;
-            for (int i = Math.Max(0, h.Count - 15); i < h.Count; i++) Console.Error.WriteLine(h[i]);
-            return;
-        }
+        if (!ReachLastPhase(game)) return;
         game.Step(60);
         var idle = new double[frames];
         for (int i = 0; i < idle.Length; i++)
@@ -164,7 +173,7 @@ static class Children
         backend.FixedDelta = 1f / 60f;
         backend.SetFrameCap(0); // measure the work, not the game's 60 frames a second
         using var game = new GameBoot(backend, levelIndex: 29, autoplay: false);
-        if (!game.GoToPhase(3)) return;
+        if (!ReachLastPhase(game)) return;
         if (play)
         {
             game.Step(60);
@@ -192,7 +201,7 @@ static class Children
         game.StepUntil(() => GameBoot.TransitionDone, 2400);
         game.Step(120);
         Stage("home");
-        if (!game.GoToPhase(3)) return;
+        if (!ReachLastPhase(game)) return;
         game.Step(60);
         Stage("level 30 phase 4");
         AutoPlayer.Enabled = true;
