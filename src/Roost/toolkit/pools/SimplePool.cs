@@ -44,13 +44,7 @@ public static class SimplePool
             // Room to hand out every copy made now without growing the lists during play.
             activeObjs = new List<GameUnit>(amount);
             _collecting = new List<GameUnit>(amount);
-            for (int i = 0; i < amount; i++)
-            {
-                var copy = MakeCopy();
-                copy.pooledIdle = true;
-                pools.Enqueue(copy);
-                copy.gameObject.SetActive(false);
-            }
+            Reserve(amount);
         }
 
         public Template Template => templateUnit;
