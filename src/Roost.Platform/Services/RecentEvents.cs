@@ -9,14 +9,17 @@ internal sealed class RecentEvents
 {
     readonly string[] _names;
     readonly int[] _start, _count;
+    readonly long[] _at; // where each event's parameters begin, counted over every parameter ever written
     readonly EventParameter[] _params;
     int _oldest, _events, _write;
+    long _written;
 
     public RecentEvents(int events, int parameters)
     {
         _names = new string[events];
         _start = new int[events];
         _count = new int[events];
+        _at = new long[events];
         _params = new EventParameter[parameters];
     }
 
@@ -27,9 +30,14 @@ internal sealed class RecentEvents
     {
         int n = head.Length + more.Length + (tail?.Count ?? 0);
         if (n > _params.Length) { head = default; more = default; tail = null; n = 0; } // too large to keep: its name only
-        if (_write + n > _params.Length) _write = 0;
-        // Drop the oldest events whose parameters lie where these go, and the oldest when the ring is full.
-        while (_events > 0 && (_events == _names.Length || Overlaps(_oldest, _write, n)))
+        if (_write + n > _params.Length)
+        {
+            _written += _params.Length - _write; // the unused end counts as written over
+            _write = 0;
+        }
+        // Drop the oldest events while their parameters start less than a ring's length before the end of
+        // these (those places are written over now), and the oldest when the event ring is full.
+        while (_events > 0 && (_events == _names.Length || _at[_oldest] < _written + n - _params.Length))
         {
             _names[_oldest] = null!;
             _oldest = (_oldest + 1) % _names.Length;
@@ -39,17 +47,15 @@ internal sealed class RecentEvents
         _names[slot] = name;
         _start[slot] = _write;
         _count[slot] = n;
+        _at[slot] = _written;
         head.CopyTo(_params.AsSpan(_write));
         more.CopyTo(_params.AsSpan(_write + head.Length));
         if (tail != null)
             for (int i = 0; i < tail.Count; i++) _params[_write + head.Length + more.Length + i] = new EventParameter(tail[i].Key, tail[i].Value);
         _write += n;
+        _written += n;
         _events++;
     }
-
-    // An event without parameters still has its place in the ring's order, so it counts as one wide.
-    bool Overlaps(int slot, int start, int count) =>
-        count > 0 && _start[slot] < start + count && start < _start[slot] + Math.Max(1, _count[slot]);
 
     /// <summary>Copies of the kept events, oldest first.</summary>
     public List<RecordedEvent> Snapshot()
@@ -68,5 +74,6 @@ internal sealed class RecentEvents
         Array.Clear(_names);
         Array.Clear(_params);
         _oldest = _events = _write = 0;
+        _written = 0;
     }
 }

@@ -13,6 +13,7 @@ public class RecentEventsTests
         { 64, 16, new[] { 7, 1, 7, 0, 0, 7, 3, 6, 7, 2, 0, 5 } }, // the parameter ring wraps, events without parameters between
         { 64, 16, new[] { 5, 20, 3, 0, 16, 1 } },                 // an event larger than the ring keeps its name only
         { 4, 12, new[] { 0, 0, 0, 0, 0, 6, 6, 6, 0, 1 } },
+        { 64, 10, new[] { 7, 2, 3, 4, 4 } },                      // after a wrap, the oldest kept lies past the unused end
     };
 
     [Theory]
